@@ -1,0 +1,36 @@
+namespace Pinhaven.Engine;
+
+/// <summary>The engine's log. Game code writes debug lines here; start-up may switch it off.</summary>
+public static class Debug
+{
+    public enum Level { Info, Warning, Error }
+
+    /// <summary>When false, Info and Warning lines are dropped (errors are always kept).</summary>
+    public static bool logEnabled { get; set; } = true;
+
+    /// <summary>Receives every line kept; the host writes them to the console, tests may capture them.</summary>
+    public static event Action<Level, string>? LineWritten;
+
+    public static void Log(string message) => Write(Level.Info, message);
+    public static void LogWarning(string message) => Write(Level.Warning, message);
+    public static void LogError(string message) => Write(Level.Error, message);
+    public static void LogException(Exception e) => Write(Level.Error, e.ToString());
+
+    static readonly object Gate = new();
+
+    static void Write(Level level, string message)
+    {
+        if (level != Level.Error && !logEnabled) return;
+        var handler = LineWritten;
+        if (handler != null)
+        {
+            handler(level, message);
+            return;
+        }
+        lock (Gate)
+        {
+            var w = level == Level.Error ? Console.Error : Console.Out;
+            w.WriteLine(level switch { Level.Warning => "[warn] ", Level.Error => "[error] ", _ => "" } + message);
+        }
+    }
+}
