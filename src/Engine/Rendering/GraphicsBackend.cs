@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Pinhaven.Engine.Rendering;
+
+/// <summary>A texture the backend holds. Headless backends know only its size.</summary>
+public sealed class TextureHandle
+{
+    public TextureHandle(int width, int height, object? native = null)
+    {
+        this.width = width;
+        this.height = height;
+        this.native = native;
+    }
+
+    public readonly int width;
+    public readonly int height;
+    /// <summary>The backend's own object (a GPU texture); null when nothing is drawn.</summary>
+    public object? native;
+}
+
+/// <summary>A vertex of a textured, coloured triangle. Position in window pixels (y down), uv in 0..1.</summary>
+public struct Vertex
+{
+    public Vector2 position;
+    public Vector2 uv;
+    public Color color;
+
+    public Vertex(Vector2 position, Vector2 uv, Color color)
+    {
+        this.position = position;
+        this.uv = uv;
+        this.color = color;
+    }
+}
+
+/// <summary>One glyph of a font atlas, in atlas pixels.</summary>
+public readonly record struct GlyphInfo(int codepoint, Rect source, float offsetX, float offsetY, float advance);
+
+/// <summary>A TTF font rasterised at one pixel size for a set of characters.</summary>
+public sealed class FontAtlas
+{
+    public FontAtlas(TextureHandle texture, int pixelSize, float lineHeight, float ascent, IReadOnlyDictionary<int, GlyphInfo> glyphs)
+    {
+        this.texture = texture;
+        this.pixelSize = pixelSize;
+        this.lineHeight = lineHeight;
+        this.ascent = ascent;
+        this.glyphs = glyphs;
+    }
+
+    public readonly TextureHandle texture;
+    public readonly int pixelSize;
+    public readonly float lineHeight;
+    public readonly float ascent;
+    public readonly IReadOnlyDictionary<int, GlyphInfo> glyphs;
+}
+
+/// <summary>How a batch of triangles is blended into what is drawn before it.</summary>
+public enum BlendMode { Alpha, Additive, Multiply }
+
+/// <summary>
+/// What the engine needs from a drawing backend: textures, font atlases, textured triangles,
+/// clipping, a full-screen post-effect and screenshots. Raylib provides one; the headless host a silent one.
+/// </summary>
+public interface IGraphicsBackend
+{
+    /// <summary>Size of the drawable window area in pixels.</summary>
+    int WindowWidth { get; }
+    int WindowHeight { get; }
+
+    /// <summary>Loads a PNG file; never throws for a bad file (returns null and the caller reports).</summary>
+    TextureHandle? LoadTexture(string path);
+
+    /// <summary>Makes a texture from RGBA8 pixels, rows top to bottom.</summary>
+    TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+
+    /// <summary>Rasterises the given characters of a TTF file at a pixel size; null if the file is unusable.</summary>
+    FontAtlas? LoadFont(string path, int pixelSize, IReadOnlyCollection<int> codepoints);
+
+    void BeginFrame(Color clearColor);
+
+    /// <summary>Draws indexed triangles; texture null means plain colour.</summary>
+    void DrawTriangles(TextureHandle? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha);
+
+    /// <summary>Clips drawing to a window-pixel rectangle (x, y from the top left) until popped; nests by intersection.</summary>
+    void PushClip(Rect windowRect);
+    void PopClip();
+
+    /// <summary>While on, everything drawn is shown in grey (the image post-effect), blended by amount 0..1.</summary>
+    void SetGreyscale(float amount);
+
+    void EndFrame();
+
+    /// <summary>Writes the last finished frame to a PNG file.</summary>
+    bool SaveScreenshot(string path);
+}
