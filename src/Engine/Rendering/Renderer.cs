@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Pinhaven.Engine.Rendering;
+
+/// <summary>
+/// Anything drawn in the world: sprites, particles, skeletons, lines. The world draw system sorts
+/// renderers by sorting layer, then order, then z (farther first), and calls <see cref="Draw"/>.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    /// <summary>Name of a sorting layer from the sorting layer list ("Default" when unknown).</summary>
+    public string sortingLayerName = "Default";
+    public int sortingOrder;
+
+    /// <summary>Set by a SortingGroup above: the renderer then sorts as that group's member.</summary>
+    [NonSerialized] public object? sortingGroup;
+
+    /// <summary>Draws in world coordinates through the context.</summary>
+    public abstract void Draw(RenderContext context);
+
+    /// <summary>World-space bounds (for culling and debugging); empty when unknown.</summary>
+    public virtual Rect bounds => new(transform.position.X, transform.position.Y, 0, 0);
+}
+
+/// <summary>
+/// Drawing in world units for renderers: converts world positions to window pixels through the camera,
+/// and hands triangles to the backend. One per frame; reuses its buffers.
+/// </summary>
+public sealed class RenderContext
+{
+    Vertex[] _vertices = new Vertex[1024];
+    readonly int[] _quadIndices = [0, 1, 2, 0, 2, 3];
+
+    public RenderContext(IGraphicsBackend? backend) { this.backend = backend; }
+
+    /// <summary>Null when nothing is drawn (headless): renderers may skip their work.</summary>
+    public IGraphicsBackend? backend;
+
+    /// <summary>World to window pixels.</summary>
+    public Matrix3x2 worldToWindow = Matrix3x2.Identity;
+
+    /// <summary>World units per screen pixel, for things drawn at a fixed pixel size.</summary>
+    public float unitsPerPixel = 0.01f;
+
+    public Vector2 ToWindow(Vector2 world) => Vector2.Transform(world, worldToWindow);
+
+    /// <summary>Draws a textured quad; corners in world units, counter-clockwise from the bottom left;
+    /// uv is the texture rectangle (v down) whose bottom left maps to the first corner.</summary>
+    public void DrawQuad(TextureHandle? texture, Rect uv, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, Color color, BlendMode blend = BlendMode.Alpha)
+    {
+        if (backend == null) return;
+        Span<Vertex> v = stackalloc Vertex[4];
+        v[0] = new Vertex(ToWindow(bottomLeft), new Vector2(uv.xMin, uv.yMax), color);
+        v[1] = new Vertex(ToWindow(bottomRight), new Vector2(uv.xMax, uv.yMax), color);
+        v[2] = new Vertex(ToWindow(topRight), new Vector2(uv.xMax, uv.yMin), color);
+        v[3] = new Vertex(ToWindow(topLeft), new Vector2(uv.xMin, uv.yMin), color);
+        backend.DrawTriangles(texture, v, _quadIndices, blend);
+    }
+
+    /// <summary>Draws indexed triangles given in world units.</summary>
+    public void DrawTriangles(TextureHandle? texture, ReadOnlySpan<Vector2> worldPositions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha)
+    {
+        if (backend == null) return;
+        if (_vertices.Length < worldPositions.Length) _vertices = new Vertex[Math.Max(worldPositions.Length, _vertices.Length * 2)];
+        for (int i = 0; i < worldPositions.Length; i++)
+            _vertices[i] = new Vertex(ToWindow(worldPositions[i]), uvs.Length > i ? uvs[i] : default, colors.Length == 1 ? colors[0] : colors[i]);
+        backend.DrawTriangles(texture, _vertices.AsSpan(0, worldPositions.Length), indices, blend);
+    }
+
+    /// <summary>Draws triangles already in window pixels.</summary>
+    public void DrawWindowTriangles(TextureHandle? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha)
+        => backend?.DrawTriangles(texture, vertices, indices, blend);
+}
