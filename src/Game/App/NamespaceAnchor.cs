@@ -1,0 +1,4 @@
+namespace Pinhaven.App;
+
+/// <summary>Marks the App folder's namespace.</summary>
+internal static class NamespaceAnchor { }

@@ -1,0 +1,4 @@
+namespace Pinhaven.Localization;
+
+/// <summary>Marks the Localization folder's namespace.</summary>
+internal static class NamespaceAnchor { }
