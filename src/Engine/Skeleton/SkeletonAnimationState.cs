@@ -218,25 +218,21 @@ public sealed class SkeletonAnimationState
         Drain();
     }
 
-    void ApplyEntry(SkeletonInstance skeleton, TrackEntry entry, float alpha, bool fireEvents, bool applyAttachments)
+    /// <summary>
+    /// Poses one entry over what lower tracks posed. An entry being mixed out poses first; what only it keys
+    /// weighs (1 - weight of the newer entry), so it fades back to what lies below instead of snapping.
+    /// </summary>
+    void ApplyEntry(SkeletonInstance skeleton, TrackEntry entry, float alpha, bool fireEvents, bool applyAttachments, SkeletonClip? mixingTo = null, float mixingToWeight = 0)
     {
         float weight = entry.mixWeight;
         var from = entry.mixingFrom;
         if (from != null)
-        {
-            ApplyEntry(skeleton, from, alpha, fireEvents && weight < from.eventThreshold, applyAttachments && weight < from.attachmentThreshold);
-            // what only the older animation keys fades back to the setup pose
-            var timelines = from.animation.timelines;
-            for (int k = 0; k < timelines.Count; k++)
-            {
-                var t = timelines[k];
-                if (t.propertyId != 0 && !entry.animation.Keys(t.propertyId)) t.MixToSetup(skeleton, weight * alpha);
-            }
-        }
+            ApplyEntry(skeleton, from, alpha, fireEvents && weight < from.eventThreshold, applyAttachments && weight < from.attachmentThreshold, entry.animation, weight);
         var fired = _firedScratch;
         fired.Clear();
         float last = entry.AnimationTimeAt(entry.appliedTime), now = entry.animationTime;
-        entry.animation.Apply(skeleton, last, now, entry.loop, fireEvents ? fired : null, alpha * weight, applyAttachments);
+        float a = alpha * weight;
+        entry.animation.Apply(skeleton, last, now, entry.loop, fireEvents ? fired : null, a, applyAttachments, mixingTo, a * (1 - mixingToWeight));
         foreach (var ev in fired) Queue(Kind.Event, entry, ev);
         QueueCompletion(entry);
         entry.appliedTime = entry.trackTime;

@@ -27,9 +27,11 @@ public sealed class SkeletonClip
     /// <summary>
     /// Poses the skeleton at <paramref name="time"/> (seconds into the animation), blended over what is
     /// there by <paramref name="alpha"/>; events keyed after <paramref name="lastTime"/> up to it go to
-    /// <paramref name="events"/> when given.
+    /// <paramref name="events"/> when given. While mixing out to <paramref name="mixingTo"/>, what that animation
+    /// does not key is blended by <paramref name="unsharedAlpha"/> instead.
     /// </summary>
-    public void Apply(SkeletonInstance skeleton, float lastTime, float time, bool loop, List<SkeletonEvent>? events, float alpha, bool applyAttachments = true)
+    public void Apply(SkeletonInstance skeleton, float lastTime, float time, bool loop, List<SkeletonEvent>? events, float alpha,
+        bool applyAttachments = true, SkeletonClip? mixingTo = null, float unsharedAlpha = 0)
     {
         if (loop && duration > 0)
         {
@@ -44,7 +46,9 @@ public sealed class SkeletonClip
             {
                 case EventTimeline et: if (events != null) et.Collect(lastTime, time, events); break;
                 case AttachmentTimeline at: if (applyAttachments) at.Apply(skeleton, time, alpha); break;
-                default: t.Apply(skeleton, time, alpha); break;
+                default:
+                    t.Apply(skeleton, time, mixingTo == null || mixingTo.Keys(t.propertyId) ? alpha : unsharedAlpha);
+                    break;
             }
         }
     }

@@ -24,9 +24,6 @@ public abstract class SkeletonTimeline
     /// <summary>Puts the keyed property back to its setup value.</summary>
     public virtual void ResetToSetup(SkeletonInstance skeleton) { }
 
-    /// <summary>Moves the keyed property towards its setup value by <paramref name="alpha"/> (mixing an animation out).</summary>
-    public virtual void MixToSetup(SkeletonInstance skeleton, float alpha) { }
-
     /// <summary>The key at or before <paramref name="time"/> and how far it is towards the next one (0..1).</summary>
     protected (int frame, float percent) Locate(float time)
     {
@@ -76,11 +73,6 @@ public sealed class RotateTimeline(int boneIndex, float[] times, bool[] stepped,
         bone.rotation = bone.data.rotation;
     }
 
-    public override void MixToSetup(SkeletonInstance skeleton, float alpha)
-    {
-        var bone = skeleton.bones[boneIndex];
-        bone.rotation += WrapDegrees(bone.data.rotation - bone.rotation) * alpha;
-    }
 }
 
 /// <summary>Position of a bone, keyed as offsets from its setup position.</summary>
@@ -108,12 +100,6 @@ public sealed class TranslateTimeline(int boneIndex, float[] times, bool[] stepp
         bone.y = bone.data.y;
     }
 
-    public override void MixToSetup(SkeletonInstance skeleton, float alpha)
-    {
-        var bone = skeleton.bones[boneIndex];
-        bone.x += (bone.data.x - bone.x) * alpha;
-        bone.y += (bone.data.y - bone.y) * alpha;
-    }
 }
 
 /// <summary>Scale of a bone, keyed as factors of its setup scale.</summary>
@@ -141,12 +127,6 @@ public sealed class ScaleTimeline(int boneIndex, float[] times, bool[] stepped, 
         bone.scaleY = bone.data.scaleY;
     }
 
-    public override void MixToSetup(SkeletonInstance skeleton, float alpha)
-    {
-        var bone = skeleton.bones[boneIndex];
-        bone.scaleX += (bone.data.scaleX - bone.scaleX) * alpha;
-        bone.scaleY += (bone.data.scaleY - bone.scaleY) * alpha;
-    }
 }
 
 /// <summary>Tint of a slot.</summary>
@@ -171,11 +151,6 @@ public sealed class ColorTimeline(int slotIndex, float[] times, bool[] stepped, 
         slot.color = slot.data.color;
     }
 
-    public override void MixToSetup(SkeletonInstance skeleton, float alpha)
-    {
-        var slot = skeleton.slots[slotIndex];
-        slot.color = Color.Lerp(slot.color, slot.data.color, alpha);
-    }
 }
 
 /// <summary>Which attachment a slot shows (null shows none); always stepped.</summary>
