@@ -100,25 +100,49 @@ public sealed class PlayableDirector : Behaviour
         _builtFor = null;
     }
 
-    /// <summary>An object by path: "" is this object, "/a/b" starts at the root of its tree, otherwise from this object, then from the root.</summary>
+    /// <summary>
+    /// An object by path: "" is this object; "a/b" is looked up from this object, then from the root of its tree;
+    /// "/a/b" starts at the root of its tree, else at a root object of the world named "a" (inactive ones too).
+    /// </summary>
     public GameObject? ResolveObject(string path)
     {
         if (string.IsNullOrEmpty(path) || path == ".") return gameObject;
         var root = transform.root;
-        if (path[0] == '/') return path.Length == 1 ? root.gameObject : FindFrom(root, path[1..]);
+        if (path[0] == '/')
+        {
+            var rooted = path[1..];
+            if (rooted.Length == 0) return root.gameObject;
+            return FindFrom(root, rooted) ?? FindInWorld(rooted);
+        }
         return transform.Find(path)?.gameObject ?? FindFrom(root, path);
     }
 
+    /// <summary>The path from a root: either starting with the root's own name or below it.</summary>
     static GameObject? FindFrom(Transform root, string path)
     {
-        var first = path.Split('/')[0];
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
         if (root.gameObject.name == first)
         {
-            var rest = path.Length > first.Length ? path[(first.Length + 1)..] : "";
-            var t = rest.Length == 0 ? root : root.Find(rest);
+            var t = slash < 0 ? root : root.Find(path[(slash + 1)..]);
             if (t != null) return t.gameObject;
         }
         return root.Find(path)?.gameObject;
+    }
+
+    GameObject? FindInWorld(string path)
+    {
+        var rt = _gameObject?._runtime;
+        if (rt == null) return null;
+        var slash = path.IndexOf('/');
+        var first = slash < 0 ? path : path[..slash];
+        foreach (var r in rt.Roots)
+        {
+            if (r.name != first) continue;
+            var t = slash < 0 ? r.transform : r.transform.Find(path[(slash + 1)..]);
+            if (t != null) return t.gameObject;
+        }
+        return null;
     }
 
     public bool IsTrackMuted(TimelineTrack track) => _muted.TryGetValue(track, out var m) ? m : track.muted;
