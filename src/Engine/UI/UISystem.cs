@@ -63,15 +63,21 @@ public sealed class UISystem : IDrawSystem, IPointerRaycaster
     /// <summary>Fits canvases, lays out and orders graphics now (done before each draw and each raycast).</summary>
     public void UpdateCanvases()
     {
-        var screen = Screen.state;
         foreach (var c in _canvases)
         {
             if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            c.FitToScreen(screen);
-            LayoutPass.Run(c.rectTransform);
-            c.rectTransform.PlaceTree();
+            LayOut(c);
         }
         BuildDrawList();
+    }
+
+    /// <summary>Fits and lays out one root canvas now (widgets that read sizes call this).</summary>
+    public void LayOut(Canvas root)
+    {
+        if (!root.isActiveAndEnabled || !root.isRootCanvas) return;
+        root.FitToScreen(Screen.state);
+        LayoutPass.Run(root.rectTransform);
+        root.rectTransform.PlaceTree();
     }
 
     /// <summary>Graphics in drawing order, back to front.</summary>
