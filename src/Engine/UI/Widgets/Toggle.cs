@@ -26,6 +26,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     void Set(bool value, bool notify)
     {
+        if (group != null && isActiveAndEnabled) group.Register(this);  // the group may have been set after enabling
         if (m_IsOn == value) { ShowState(); return; }
         if (!value && group != null && !group.allowSwitchOff && group.IsOnlyOn(this) && isActiveAndEnabled) return;
         m_IsOn = value;
@@ -69,7 +70,8 @@ public sealed class ToggleGroup : Behaviour
 
     internal void Register(Toggle t)
     {
-        if (!_toggles.Contains(t)) _toggles.Add(t);
+        if (_toggles.Contains(t)) return;
+        _toggles.Add(t);
         if (t.m_IsOn) NotifyOn(t);
     }
 
