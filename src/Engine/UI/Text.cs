@@ -131,13 +131,8 @@ public class Text : Graphic, ILayoutElement
             EmitCaret(context, f);
             return;
         }
-        int pixelSize = Math.Max(1, (int)MathF.Round(fontSize * context.pixelScale));
-        _fonts.Clear();
-        foreach (var g in l.glyphs)
-        {
-            if (!_fonts.Contains(g.font)) _fonts.Add(g.font);
-            g.font.RequestCharacter(backend, pixelSize, g.codepoint);
-        }
+        int pixelSize = PixelSize(context.pixelScale);
+        RequestGlyphs(backend, context.pixelScale);
         foreach (var font in _fonts)
         {
             var atlas = font.GetAtlas(backend, pixelSize);
@@ -158,6 +153,20 @@ public class Text : Graphic, ILayoutElement
             context.Submit(atlas.texture, _batch);
         }
         EmitCaret(context, f);
+    }
+
+    int PixelSize(float pixelScale) => Math.Max(1, (int)MathF.Round(fontSize * pixelScale));
+
+    /// <summary>Asks the fonts for this text's characters, so every text of a frame shares one rasterisation per atlas.</summary>
+    internal void RequestGlyphs(IGraphicsBackend backend, float pixelScale)
+    {
+        int pixelSize = PixelSize(pixelScale);
+        _fonts.Clear();
+        foreach (var g in layout.glyphs)
+        {
+            if (!_fonts.Contains(g.font)) _fonts.Add(g.font);
+            g.font.RequestCharacter(backend, pixelSize, g.codepoint);
+        }
     }
 
     float UnitsPerAtlasPixel(Font f, FontAtlas atlas)

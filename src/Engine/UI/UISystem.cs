@@ -151,6 +151,9 @@ public sealed class UISystem : IDrawSystem, IPointerRaycaster
         var backend = HostServices.For(_rt).graphics;
         var ctx = _context;
         ctx.Begin(backend, Screen.state);
+        if (backend != null)
+            foreach (var item in _items)
+                if (item.graphic is Text t) t.RequestGlyphs(backend, t.rectTransform.lossyScale.X);
         bool clipping = false;
         Rect current = default;
         foreach (var item in _items)
