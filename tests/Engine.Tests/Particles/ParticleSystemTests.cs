@@ -96,6 +96,29 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Copies_of_a_template_play_on_their_own_with_copied_settings()
+    {
+        var rt = new Runtime();
+        var template = GameObject.NewTemplate("Spark");
+        var ps = template.AddComponent<ParticleSystem>();
+        ps.main.looping = false;
+        ps.main.duration = 0.2f;
+        ps.main.startLifetime = 0.3f;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.bursts = [new ParticleBurst { count = 4 }];
+        ps.main.stopAction = ParticleSystemStopAction.Destroy;
+
+        var copy = EngineObject.Instantiate(ps);
+        copy.emission.bursts[0].count = 9;           // the copy owns its modules
+        Run(rt, 0.1f);
+        Assert.Equal(9, copy.particleCount);
+        Assert.Equal(4, ps.emission.bursts[0].count);
+        Assert.Equal(0, ps.particleCount);
+        Run(rt, 0.5f);
+        Assert.True(copy.gameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void Start_delay_holds_the_first_emission()
     {
         var rt = new Runtime();
