@@ -104,7 +104,7 @@ public class SkeletonRendererTests
     public void Tint_multiplies_into_vertex_colours()
     {
         var (_, gfx, anim, ctx) = Scene();
-        ((Animation.IColorable)anim).color = new Color(1, 0.5f, 1, 1);
+        ((global::Pinhaven.Engine.Animation.IColorable)anim).color = new Color(1, 0.5f, 1, 1);
         anim.skeleton!.FindSlot("arm")!.color = new Color(0.5f, 1, 1, 1);
         anim.Draw(ctx);
         var v = gfx.draws[0].vertices;
@@ -116,7 +116,7 @@ public class SkeletonRendererTests
     public void Plays_motions_for_state_machines_in_the_animation_step_and_steady_frames_allocate_nothing()
     {
         var (rt, gfx, anim, ctx) = Scene();
-        Animation.IAnimatorMotionTarget target = anim;
+        global::Pinhaven.Engine.Animation.IAnimatorMotionTarget target = anim;
         Assert.True(target.HasMotion("up"));
         Assert.False(target.HasMotion("fly"));
         Assert.Equal(1f, target.MotionLength("up"));
