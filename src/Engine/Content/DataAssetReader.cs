@@ -8,7 +8,7 @@ namespace Pinhaven.Engine.Content;
 /// </summary>
 internal static class DataAssetReader
 {
-    public static object? Load(ResourceCache cache, string file, Type requested)
+    public static object? Load(ResourceCache cache, string file, Type _)
     {
         var display = cache.Display(file);
         using var doc = ContentJson.Parse(file, display);
@@ -33,7 +33,6 @@ internal static class DataAssetReader
             ctx.path.Pop();
             if (type == null) return null;
         }
-        else if (!requested.IsAbstract && typeof(DataAsset).IsAssignableFrom(requested)) type = requested;
         else
         {
             ctx.Error("the file does not name its \"type\"");
