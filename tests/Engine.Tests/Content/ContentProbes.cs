@@ -20,6 +20,7 @@ public struct ProbeRange
 {
     public float Min;
     public float Max;
+    public GameObject? Anchor;
 }
 
 public class NotMarkedSerializable

@@ -76,6 +76,7 @@ public class FieldBindingTests
         { "probe", "\"m_Steps\": [1, \"two\", 3]", ["$.components.ContentProbe.m_Steps[1]", "field 'ContentProbe.m_Steps'"] },
         { "probe", "\"m_Stages\": [{}, { \"label\": 3 }]", ["$.components.ContentProbe.m_Stages[1].label", "field 'ProbeStage.label'", "expected a text"] },
         { "probe", "\"m_Ranges\": [{ \"Min\": { \"ref\": \"Body\" } }]", ["$.components.ContentProbe.m_Ranges[0].Min", "expected a number"] },
+        { "probe", "\"m_Range\": { \"Anchor\": { \"ref\": \"Body\" } }", ["$.components.ContentProbe.m_Range.Anchor", "inside struct values"] },
         { "probe", "\"m_Plain\": { \"value\": 1 }", ["$.components.ContentProbe.m_Plain", "not marked [Serializable]"] },
         { "probe", "\"m_Target\": { \"ref\": \"Nowhere\" }", ["$.components.ContentProbe.m_Target", "field 'ContentProbe.m_Target'", "'Nowhere' names no object"] },
         { "probe", "\"m_Partner\": { \"ref\": \"Body\" }", ["$.components.ContentProbe.m_Partner", "object 'Body' has no ContentProbe"] },

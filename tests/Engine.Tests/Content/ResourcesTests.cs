@@ -64,7 +64,7 @@ public class ResourcesTests
         { "type nobody registered", () => Resources.Load<UnregisteredAsset>("ObjectItem/stone"), ["no loader", "UnregisteredAsset", "AssetLoaders.Register"] },
         { "not valid JSON", () => Resources.Load<GameObject>("Broken/truncated"), ["'Broken/truncated.json'", "not valid JSON", "line 3"] },
         { "neither object nor list", () => Resources.Load<GameObject>("Broken/number"), ["'Broken/number.json'", "expected an object"] },
-        { "wrong asset type", () => Resources.Load<ProbeSettings>("ObjectItem/stone"), ["'ObjectItem/stone.json'", "does not name its \"type\""] },
+        { "a template asked for as a data asset", () => Resources.Load<ProbeSettings>("ObjectItem/stone"), ["'ObjectItem/stone.json'", "does not name its \"type\""] },
         { "a path out of the content root", () => Resources.Load<GameObject>("../outside"), ["not found"] },
     };
 
