@@ -221,6 +221,9 @@ public sealed class Runtime
 
     public int ObjectCount => _objects.Count - _objectHoles;
 
+    /// <summary>Object slots in creation order, with null holes: lets engine systems scan the world without allocating.</summary>
+    internal List<GameObject?> ObjectSlots => _objects;
+
     /// <summary>Root objects in order of creation.</summary>
     public IEnumerable<GameObject> Roots => Objects.Where(static g => g.transform.parent == null);
 
