@@ -26,6 +26,7 @@ public sealed class HostOptions
         "  --screenshot FILE   write the last frame to a PNG (after --frames, else after 60 frames) and exit\n" +
         "  --data-dir DIR      folder of the player's data (else $" + DataDirVariable + ", else the user's data folder)\n" +
         "  --scene NAME        scene to open first\n" +
+        "  --window WxH        window size in pixels (default 540x960; the portrait screen is letterboxed in it)\n" +
         "  --help              show this text";
 
     /// <summary>Reads the command line; null with a message for anything it does not understand.</summary>
@@ -60,6 +61,17 @@ public sealed class HostOptions
                     o.dataDir = Value();
                     if (o.dataDir == null) { error = "--data-dir needs a folder"; return null; }
                     break;
+                case "--window":
+                {
+                    var v = Value();
+                    var parts = v?.Split('x');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ww)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wh) || ww < 1 || wh < 1)
+                    { error = "--window needs a size like 540x960"; return null; }
+                    o.windowWidth = ww;
+                    o.windowHeight = wh;
+                    break;
+                }
                 case "--scene":
                     o.scene = Value();
                     if (o.scene == null) { error = "--scene needs a scene name"; return null; }
