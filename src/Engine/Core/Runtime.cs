@@ -117,7 +117,12 @@ public sealed class Runtime
             }
 
             // 3. input
-            foreach (var s in _inputSystems) Guard(s.DeliverInput);
+            // try/catch inline: a method-group delegate here would allocate every frame
+            foreach (var s in _inputSystems)
+            {
+                try { s.DeliverInput(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
 
             // 4. Start, then Update
             behaviours.RunStarts();
@@ -140,7 +145,11 @@ public sealed class Runtime
             behaviours.RunLateUpdate();
 
             // 8. drawing
-            foreach (var s in _drawSystems) Guard(s.Draw);
+            foreach (var s in _drawSystems)
+            {
+                try { s.Draw(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
 
             // 9. end of frame
             sequences.ResumeEndOfFrame();
@@ -179,12 +188,6 @@ public sealed class Runtime
             t.inFixedStep = false;
             afterPhysics = false;
         }
-    }
-
-    static void Guard(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Debug.LogException(e); }
     }
 
     internal void QueueDestroy(EngineObject o) => _destroyQueue.Add(o);
