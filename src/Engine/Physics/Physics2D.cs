@@ -29,6 +29,9 @@ public static class Physics2D
         set => World.queriesHitTriggers = value;
     }
 
+    /// <summary>Moves bodies and colliders to transforms moved since the last step, so queries see the moves at once.</summary>
+    public static void SyncTransforms() => Existing?.SyncTransforms();
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => World.IgnoreLayerCollision(layer1, layer2, ignore);
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => !World.settings.Collides(layer1, layer2);
     /// <summary>The layers that <paramref name="layer"/> collides with.</summary>

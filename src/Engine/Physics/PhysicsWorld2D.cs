@@ -70,10 +70,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
 
     public void FixedStep(float dt)
     {
-        Flush();
+        SyncTransforms();
         PrepareBodies(dt);
-        SyncWatchedColliders();
-        Flush();
         contacts.BeginStep();
         world.Step(dt);
         FinishBodies();
@@ -101,6 +99,22 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         }
     }
 
+    /// <summary>Moves bodies and static colliders to transforms that code moved since the last step
+    /// (done before every step; queries see such moves only after this).</summary>
+    public void SyncTransforms()
+    {
+        Flush();
+        var list = _bodies;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rb = list[i];
+            var t = rb.transform;
+            if (t.version != rb._syncedVersion) Teleport(rb, t);
+        }
+        SyncWatchedColliders();
+        Flush();
+    }
+
     void PrepareBodies(float dt)
     {
         var g = _gravity.ToAether();
@@ -109,8 +123,6 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         {
             var rb = list[i];
             var body = rb._body!;
-            var t = rb.transform;
-            if (t.version != rb._syncedVersion) Teleport(rb, t);
 
             if (rb._hasMovePosition || rb._hasMoveRotation)
             {
