@@ -68,6 +68,7 @@ public static class CirclePourScenario
         foreach (var (center, size) in Walls())
         {
             var body = world.CreateBody(center.ToAether(), 0, BodyType.Static);
+            body.IgnoreCCD = true;
             var f = body.CreateRectangle(size.X, size.Y, 1f, AVec.Zero);
             f.Friction = Friction;
         }
@@ -76,6 +77,7 @@ public static class CirclePourScenario
         {
             var body = world.CreateBody(Spawn(i).ToAether(), 0, BodyType.Dynamic);
             body.AngularDamping = AngularDrag;
+            body.IgnoreCCD = true;            // the rigid bodies' default: discrete collision detection
             var f = body.CreateCircle(Radius, density);
             f.Friction = Friction;
         }

@@ -39,6 +39,7 @@ public enum RigidbodySleepMode2D
 
 public enum CollisionDetectionMode2D
 {
+    /// <summary>Positions are tested once per step: a fast body may pass through a thin one.</summary>
     Discrete,
     /// <summary>Swept against other bodies so that fast bodies do not pass through thin ones.</summary>
     Continuous,

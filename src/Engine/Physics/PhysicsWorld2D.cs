@@ -365,6 +365,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             var p = ct.position;
             body = world.CreateBody(new AVec(p.X, p.Y), ct.rotation * AetherMath.Deg2Rad, BodyType.Static);
             body.Tag = c;
+            body.IgnoreCCD = true;   // only continuous bodies are swept against it (see Rigidbody2D.collisionDetectionMode)
             c._staticBody = body;
             var frame = AetherMath.Frame(new Vector2(p.X, p.Y), ct.rotation * AetherMath.Deg2Rad);
             Matrix3x2.Invert(frame, out var inv);

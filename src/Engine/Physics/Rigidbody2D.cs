@@ -125,7 +125,7 @@ public sealed class Rigidbody2D : Behaviour
     public CollisionDetectionMode2D collisionDetectionMode
     {
         get => _collisionDetection;
-        set { _collisionDetection = value; if (_body != null) _body.IsBullet = value == CollisionDetectionMode2D.Continuous; }
+        set { _collisionDetection = value; if (_body != null) ApplyCollisionDetection(_body); }
     }
 
     public Vector2 velocity
@@ -257,12 +257,21 @@ public sealed class Rigidbody2D : Behaviour
         body.AngularDamping = _angularDrag;
         body.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         body.SleepingAllowed = _sleepMode != RigidbodySleepMode2D.NeverSleep;
-        body.IsBullet = _collisionDetection == CollisionDetectionMode2D.Continuous;
+        ApplyCollisionDetection(body);
         body.LinearVelocity = _velocity.ToAether();
         body.AngularVelocity = _angularVelocity * AetherMath.Deg2Rad;
         ApplyGravityMode();
         if (_sleepMode == RigidbodySleepMode2D.StartAsleep) body.Awake = false;
         body.Enabled = _simulated;
+    }
+
+    /// <summary>Discrete bodies skip the library's time-of-impact pass altogether (it also allocates on every use);
+    /// continuous ones are swept against everything, moving bodies included.</summary>
+    void ApplyCollisionDetection(Body body)
+    {
+        bool continuous = _collisionDetection == CollisionDetectionMode2D.Continuous;
+        body.IgnoreCCD = !continuous;
+        body.IsBullet = continuous;
     }
 
     /// <summary>Remembers the body's motion so that a later enable starts from it.</summary>

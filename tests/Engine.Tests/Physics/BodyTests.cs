@@ -128,3 +128,21 @@ public class BodyTests
         Assert.Equal(0, rb.angularVelocity);
     }
 }
+
+public class CollisionDetectionTests
+{
+    [Theory]
+    [InlineData(CollisionDetectionMode2D.Continuous, false)]
+    [InlineData(CollisionDetectionMode2D.Discrete, true)]
+    public void Only_continuous_bodies_are_swept_against_thin_walls(CollisionDetectionMode2D mode, bool passesThrough)
+    {
+        using var s = new PhysicsScene();
+        s.Box("Wall", new Vector2(0, 0), new Vector2(0.05f, 4));
+        var ball = s.Ball("Bullet", new Vector2(-1, 0), radius: 0.05f, gravityScale: 0);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.collisionDetectionMode = mode;
+        rb.velocity = new Vector2(90, 0);   // 1.8 units per step
+        s.Steps(3);
+        Assert.Equal(passesThrough, ball.transform.position.X > 0);
+    }
+}
