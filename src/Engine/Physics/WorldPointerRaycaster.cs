@@ -49,7 +49,6 @@ public sealed class WorldPointerRaycaster : IPointerRaycaster
         for (int i = 0; i < _sorted.Count; i++)
         {
             var c = _sorted[i];
-            var target = c._attachedBody?.gameObject ?? c.gameObject;
             float z = c.transform.position.Z;
             results.Add(new RaycastResult
             {
@@ -60,7 +59,6 @@ public sealed class WorldPointerRaycaster : IPointerRaycaster
                 worldPosition = new Vector3(point, z),
                 screenPosition = screenPosition,
             });
-            _ = target;
         }
         _sorted.Clear();
     }
