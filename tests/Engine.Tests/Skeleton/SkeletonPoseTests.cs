@@ -89,7 +89,7 @@ public class SkeletonPoseTests
     {
         var data = SkeletonFixture.Data();
         var source = (RegionAttachment)data.FindSkin("blue")!.GetAttachment(1, "arm")!;
-        var page = AtlasPage.FromMaterial(new SkeletonMaterial("item", new Rendering.TextureHandle(48, 48)));
+        var page = AtlasPage.FromMaterial(new SkeletonMaterial("item", new global::Pinhaven.Engine.Rendering.TextureHandle(48, 48)));
         var region = TextureRegion.Whole(page, "item");
 
         var clone = (RegionAttachment)source.GetRemappedClone(region, cloneMeshAsLinked: true, useOriginalRegionSize, scale: 0.01f);
@@ -109,7 +109,7 @@ public class SkeletonPoseTests
     {
         var data = SkeletonFixture.Data();
         var mesh = (MeshAttachment)data.defaultSkin!.GetAttachment(2, "hand")!;
-        var page = AtlasPage.FromMaterial(new SkeletonMaterial("item", new Rendering.TextureHandle(100, 100)));
+        var page = AtlasPage.FromMaterial(new SkeletonMaterial("item", new global::Pinhaven.Engine.Rendering.TextureHandle(100, 100)));
         var region = new TextureRegion(page, "quarter", 50, 50, 50, 50);
 
         var linked = (MeshAttachment)mesh.GetRemappedClone(region, cloneMeshAsLinked: true);
