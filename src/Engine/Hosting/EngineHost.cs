@@ -105,7 +105,6 @@ public sealed class EngineHost : IDisposable
     {
         var g = services.graphics;
         if (g != null) screen.Fit(g.WindowWidth, g.WindowHeight);
-        services.input.Poll();
         g?.BeginFrame(Color.black);
         try { runtime.Frame(realDeltaSeconds); }
         finally { g?.EndFrame(); }

@@ -56,7 +56,6 @@ public sealed class TestHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             input.SetPointer(screen.ScreenToWindow(_pointer), _down);
-            input.Poll();
             runtime.Frame(EngineHost.HeadlessFrameSeconds);
         }
     }
