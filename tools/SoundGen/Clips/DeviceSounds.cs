@@ -156,7 +156,7 @@ public static class DeviceSounds
     public static Sound OpenDoor(Studio s)
     {
         var sound = s.Blank(0.95);
-        sound.Mix(Clank(s, 900, 0.08, 0.01), 0, 0.5);
+        sound.Mix(Clank(s, 900, 0.08, 0.01), 0, 0.2);
         var r1 = Biquad.BandPass(s.SampleRate, 850, 6);
         var r2 = Biquad.BandPass(s.SampleRate, 1700, 8);
         double nextPulse = 0.1;
