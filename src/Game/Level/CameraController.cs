@@ -24,15 +24,15 @@ public class CameraController : Behaviour
     /// <summary>The camera's horizontal offset from the hero, fixed when following begins.</summary>
     [NonSerialized] public float? deltaX;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
 
     // After every update, so the camera sees where the hero went this frame.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         switch (MotionState)
         {

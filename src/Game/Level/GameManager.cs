@@ -109,7 +109,7 @@ public class GameManager : PBase
     }
 
     // The controller's own sequences end with it; the base's clean-up (sounds) is not run for a level.
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         StopAllCoroutines();
         if (Instance == this) Instance = null;
@@ -130,7 +130,7 @@ public class GameManager : PBase
         PlayHint();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         GameTime += Time.deltaTime;
         if (Input.GetKeyDown(Key.H)) PlayHint();   // development shortcut

@@ -14,14 +14,14 @@ public class PBase : Behaviour
     /// <summary>Where the banner advert is shown.</summary>
     public Common.AdsPosition mAdPos = Common.AdsPosition.Bottom;
 
-    protected internal override void Awake() => SuperAwake();
+    protected override void Awake() => SuperAwake();
 
-    protected internal override void Start() => SuperStart();
+    protected override void Start() => SuperStart();
 
-    protected internal override void OnDestroy() => SuperDestroy();
+    protected override void OnDestroy() => SuperDestroy();
 
     // The back key is read after every update of the frame.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Input.GetKeyUp(Key.Escape)) QxUtils.CallAction_Void(QxUtils.ACTION_BACK_KEY, "");
     }

@@ -51,7 +51,7 @@ public class PlugUnit : PlugUnitBase,
     /// <summary>The pin is sliding out (pulled, not blocked).</summary>
     public bool IsSlidingOut => _slidingOut;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_Animation = GetComponent<Animation>();
         m_SpawnPos = transform.position;
@@ -152,7 +152,7 @@ public class PlugUnit : PlugUnitBase,
         return Math.Max(1, (int)Math.Ceiling(duration / fixedStep - 1e-4));
     }
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.gameObject.CompareTag(FinishTag))
         {
