@@ -117,7 +117,12 @@ public sealed class Runtime
             }
 
             // 3. input
-            foreach (var s in _inputSystems) Guard(s.DeliverInput);
+            // try/catch inline: a method-group delegate here would allocate every frame
+            foreach (var s in _inputSystems)
+            {
+                try { s.DeliverInput(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
 
             // 4. Start, then Update
             behaviours.RunStarts();
@@ -140,7 +145,11 @@ public sealed class Runtime
             behaviours.RunLateUpdate();
 
             // 8. drawing
-            foreach (var s in _drawSystems) Guard(s.Draw);
+            foreach (var s in _drawSystems)
+            {
+                try { s.Draw(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
 
             // 9. end of frame
             sequences.ResumeEndOfFrame();
@@ -181,12 +190,6 @@ public sealed class Runtime
         }
     }
 
-    static void Guard(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Debug.LogException(e); }
-    }
-
     internal void QueueDestroy(EngineObject o) => _destroyQueue.Add(o);
 
     /// <summary>Destroys what was destroyed during the frame (step 10); safe to call between frames.</summary>
@@ -220,6 +223,9 @@ public sealed class Runtime
     }
 
     public int ObjectCount => _objects.Count - _objectHoles;
+
+    /// <summary>Object slots in creation order, with null holes: lets engine systems scan the world without allocating.</summary>
+    internal List<GameObject?> ObjectSlots => _objects;
 
     /// <summary>Root objects in order of creation.</summary>
     public IEnumerable<GameObject> Roots => Objects.Where(static g => g.transform.parent == null);

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Pinhaven.Engine.Rendering;
+using Raylib_cs;
+using EngineBlend = Pinhaven.Engine.Rendering.BlendMode;
+using EngineColor = Pinhaven.Engine.Color;
+using GlyphInfo = Pinhaven.Engine.Rendering.GlyphInfo;
+using EngineRect = Pinhaven.Engine.Rect;
+using RlColor = Raylib_cs.Color;
+
+namespace Pinhaven.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws through rlgl into an off-screen frame, then composes it onto the window through the
+/// grey-screen shader (amount 0 shows colour unchanged). The composed frame stays for screenshots.
+/// </summary>
+public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
+{
+    const int RlQuads = 0x0007;
+
+    RenderTexture2D _scene;
+    RenderTexture2D _composite;
+    int _targetW, _targetH;
+    readonly Shader _grey;
+    readonly int _amountLoc;
+    float _greyAmount;
+    EngineBlend _blend = EngineBlend.Alpha;
+    readonly List<EngineRect> _clips = new();
+    readonly List<Texture2D> _textures = new();
+    readonly List<Font> _fonts = new();
+    bool _inFrame;
+    bool _hasFrame;
+
+    public RaylibGraphics()
+    {
+        _grey = Raylib.LoadShaderFromMemory(null, GreyscaleShader.Fragment);
+        _amountLoc = Raylib.GetShaderLocation(_grey, "amount");
+        EnsureTargets();
+    }
+
+    public int WindowWidth => Math.Max(1, Raylib.GetScreenWidth());
+    public int WindowHeight => Math.Max(1, Raylib.GetScreenHeight());
+
+    void EnsureTargets()
+    {
+        int w = WindowWidth, h = WindowHeight;
+        if (w == _targetW && h == _targetH) return;
+        if (_targetW > 0)
+        {
+            Raylib.UnloadRenderTexture(_scene);
+            Raylib.UnloadRenderTexture(_composite);
+        }
+        _scene = Raylib.LoadRenderTexture(w, h);
+        _composite = Raylib.LoadRenderTexture(w, h);
+        _targetW = w;
+        _targetH = h;
+        _hasFrame = false;
+    }
+
+    public TextureHandle? LoadTexture(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var tex = Raylib.LoadTexture(path);
+        if (tex.Id == 0) return null;
+        return Keep(tex);
+    }
+
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length < width * height * 4) throw new ArgumentException("too few pixels for the size", nameof(rgba));
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Keep(Raylib.LoadTextureFromImage(img));
+        }
+    }
+
+    TextureHandle Keep(Texture2D tex)
+    {
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        _textures.Add(tex);
+        return new TextureHandle(tex.Width, tex.Height, tex);
+    }
+
+    public FontAtlas? LoadFont(string path, int pixelSize, IReadOnlyCollection<int> codepoints)
+    {
+        if (!File.Exists(path) || pixelSize <= 0) return null;
+        var cps = codepoints.Count > 0 ? codepoints.ToArray() : null;
+        var font = Raylib.LoadFontEx(path, pixelSize, cps!, cps?.Length ?? 0);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+        _fonts.Add(font);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var glyphs = new Dictionary<int, GlyphInfo>(font.GlyphCount);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            glyphs[g.Value] = new GlyphInfo(g.Value, new EngineRect(r.X, r.Y, r.Width, r.Height), g.OffsetX, g.OffsetY, g.AdvanceX);
+        }
+        var metrics = TrueTypeMetrics.TryRead(path, pixelSize);
+        var handle = new TextureHandle(font.Texture.Width, font.Texture.Height, font.Texture);
+        return new FontAtlas(handle, pixelSize, metrics?.lineHeight ?? pixelSize * 1.2f, metrics?.ascent ?? pixelSize * 0.8f, glyphs);
+    }
+
+    public void BeginFrame(EngineColor clearColor)
+    {
+        EnsureTargets();
+        _inFrame = true;
+        Raylib.BeginTextureMode(_scene);
+        // Mirrored objects (negative scale) reverse the winding; nothing in 2D wants culling.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(ToRl(clearColor));
+        _blend = EngineBlend.Alpha;
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+    }
+
+    public void DrawTriangles(TextureHandle? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, EngineBlend blend = EngineBlend.Alpha)
+    {
+        if (!_inFrame || indices.Length < 3) return;
+        if (blend != _blend)
+        {
+            _blend = blend;
+            Raylib.BeginBlendMode(blend switch
+            {
+                EngineBlend.Additive => Raylib_cs.BlendMode.Additive,
+                EngineBlend.Multiply => Raylib_cs.BlendMode.Multiplied,
+                _ => Raylib_cs.BlendMode.Alpha,
+            });
+        }
+        uint id = texture?.native is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
+        int count = indices.Length - indices.Length % 3;
+        // Each triangle goes out as a quad with its last corner repeated: the batch stays in its
+        // default quad mode, which keeps the texture and the vertex alignment rlgl expects.
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(RlQuads);
+        for (int i = 0; i < count; i += 3)
+        {
+            Emit(vertices, indices[i]);
+            Emit(vertices, indices[i + 1]);
+            Emit(vertices, indices[i + 2]);
+            Emit(vertices, indices[i + 2]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Emit(ReadOnlySpan<Vertex> vertices, int k)
+    {
+        if ((uint)k >= (uint)vertices.Length) k = 0;
+        ref readonly var v = ref vertices[k];
+        var (r, g, b, a) = v.color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(v.position.X, v.position.Y);
+    }
+
+    public void PushClip(EngineRect windowRect)
+    {
+        var r = windowRect;
+        if (_clips.Count > 0)
+        {
+            var top = _clips[^1];
+            r = EngineRect.MinMax(MathF.Max(r.xMin, top.xMin), MathF.Max(r.yMin, top.yMin), MathF.Min(r.xMax, top.xMax), MathF.Min(r.yMax, top.yMax));
+            if (r.width < 0) r.width = 0;
+            if (r.height < 0) r.height = 0;
+        }
+        _clips.Add(r);
+        ApplyClip(r);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count > 0) ApplyClip(_clips[^1]);
+        else if (_inFrame) Raylib.EndScissorMode();
+    }
+
+    void ApplyClip(EngineRect r)
+    {
+        if (!_inFrame) return;
+        int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.xMax) - x, (int)MathF.Ceiling(r.yMax) - y);
+    }
+
+    public void SetGreyscale(float amount) => _greyAmount = Math.Clamp(amount, 0f, 1f);
+
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        if (_clips.Count > 0)
+        {
+            _clips.Clear();
+            Raylib.EndScissorMode();
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _inFrame = false;
+
+        // Render textures are stored upside down: a negative source height turns them the right way.
+        var src = new Rectangle(0, 0, _targetW, -_targetH);
+        Raylib.BeginTextureMode(_composite);
+        Raylib.ClearBackground(RlColor.Black);
+        Raylib.BeginShaderMode(_grey);
+        float amount = _greyAmount;
+        Raylib.SetShaderValue(_grey, _amountLoc, &amount, ShaderUniformDataType.Float);
+        Raylib.DrawTextureRec(_scene.Texture, src, Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        Raylib.DrawTextureRec(_composite.Texture, src, Vector2.Zero, RlColor.White);
+        Raylib.EndDrawing();
+        _hasFrame = true;
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        if (!_hasFrame) return false;
+        var img = Raylib.LoadImageFromTexture(_composite.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref img);
+            return Raylib.ExportImage(img, path);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    static RlColor ToRl(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        foreach (var f in _fonts) Raylib.UnloadFont(f);
+        _fonts.Clear();
+        if (_targetW > 0)
+        {
+            Raylib.UnloadRenderTexture(_scene);
+            Raylib.UnloadRenderTexture(_composite);
+            _targetW = _targetH = 0;
+        }
+        Raylib.UnloadShader(_grey);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Pinhaven.Engine.Input;
+using Raylib_cs;
+
+namespace Pinhaven.Engine.RaylibBackend;
+
+/// <summary>The mouse as the one pointer (a touch, when there is one, takes its place), the keys the engine names, typed characters and the wheel.</summary>
+public sealed class RaylibInput : IInputBackend
+{
+    static readonly KeyboardKey[] Map = BuildMap();
+    readonly bool[] _down = new bool[Map.Length];
+    readonly bool[] _pressed = new bool[Map.Length];
+    readonly List<int> _typed = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerDown { get; private set; }
+    public float Wheel { get; private set; }
+    public IReadOnlyList<int> TypedCharacters => _typed;
+
+    public void Poll()
+    {
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            PointerPosition = Raylib.GetTouchPosition(0);
+            PointerDown = true;
+        }
+        else
+        {
+            PointerPosition = Raylib.GetMousePosition();
+            PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        Wheel = Raylib.GetMouseWheelMove();
+        for (int i = 1; i < Map.Length; i++)
+        {
+            if (Map[i] == KeyboardKey.Null) continue;
+            _down[i] = Raylib.IsKeyDown(Map[i]);
+            _pressed[i] = Raylib.IsKeyPressed(Map[i]);
+        }
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _typed.Add(c);
+    }
+
+    public bool IsKeyDown(Key key) => (uint)key < (uint)_down.Length && (_down[(int)key] || _pressed[(int)key]);
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)_pressed.Length && _pressed[(int)key];
+
+    static KeyboardKey[] BuildMap()
+    {
+        var keys = Enum.GetValues<Key>();
+        var map = new KeyboardKey[(int)keys.Max() + 1];
+        foreach (var k in keys) map[(int)k] = ToRaylib(k);
+        return map;
+    }
+
+    static KeyboardKey ToRaylib(Key k) => k switch
+    {
+        Key.Escape => KeyboardKey.Escape,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Delete => KeyboardKey.Delete,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Space => KeyboardKey.Space,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.Home => KeyboardKey.Home,
+        Key.End => KeyboardKey.End,
+        >= Key.A and <= Key.Z => KeyboardKey.A + (k - Key.A),
+        >= Key.Num0 and <= Key.Num9 => KeyboardKey.Zero + (k - Key.Num0),
+        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (k - Key.F1),
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
+        Key.LeftControl => KeyboardKey.LeftControl,
+        Key.RightControl => KeyboardKey.RightControl,
+        _ => KeyboardKey.Null,
+    };
+}

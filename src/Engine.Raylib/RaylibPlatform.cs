@@ -1,0 +1,45 @@
+using Pinhaven.Engine.Audio;
+using Pinhaven.Engine.Hosting;
+using Pinhaven.Engine.Input;
+using Pinhaven.Engine.Rendering;
+using Raylib_cs;
+
+namespace Pinhaven.Engine.RaylibBackend;
+
+/// <summary>A resizable Raylib window with its graphics, input and audio backends.</summary>
+public sealed class RaylibPlatform : IHostPlatform
+{
+    readonly RaylibGraphics _graphics;
+    readonly RaylibInput _input = new();
+    readonly RaylibAudio _audio;
+
+    public RaylibPlatform(HostOptions options, string title = "Pinhaven")
+    {
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("PINHAVEN_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.windowWidth, options.windowHeight, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no display or OpenGL 3.3 context is available");
+        // Escape is the game's back key, not a request to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _graphics = new RaylibGraphics();
+        _audio = new RaylibAudio();
+    }
+
+    /// <summary>Makes the platform for a host; fits <c>new EngineHost(options, RaylibPlatform.Create)</c>.</summary>
+    public static IHostPlatform Create(HostOptions options) => new RaylibPlatform(options);
+
+    public IGraphicsBackend graphics => _graphics;
+    public IInputBackend input => _input;
+    public IAudioBackend audio => _audio;
+    public bool closeRequested => Raylib.WindowShouldClose();
+    public double time => Raylib.GetTime();
+
+    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _graphics.Dispose();
+        Raylib.CloseWindow();
+    }
+}

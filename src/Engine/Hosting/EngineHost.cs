@@ -1,0 +1,146 @@
+using Pinhaven.Engine.Input;
+using Pinhaven.Engine.Rendering;
+
+namespace Pinhaven.Engine.Hosting;
+
+/// <summary>
+/// Runs the game: owns the runtime, fills its host services and drives the frame loop. Windowed it
+/// measures real frame times on the platform's clock and aims at the target rate; headless it has no
+/// window or audio and every frame lasts exactly 1/60 s.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    public const double HeadlessFrameSeconds = 1.0 / 60.0;
+
+    readonly Func<HostOptions, IHostPlatform>? _platformFactory;
+    IHostPlatform? _platform;
+    bool _quit;
+
+    public EngineHost(HostOptions options, Func<HostOptions, IHostPlatform>? platformFactory = null)
+    {
+        this.options = options;
+        _platformFactory = platformFactory;
+        runtime = new Runtime();
+        services = HostServices.For(runtime);
+        services.dataDir = options.ResolveDataDir();
+        services.headless = true;
+        EngineSetup.Install(runtime, services);
+        screen.Fit(options.windowWidth, options.windowHeight);
+    }
+
+    public readonly HostOptions options;
+    public readonly Runtime runtime;
+    public readonly HostServices services;
+    public ScreenState screen => runtime.GetSystem<ScreenSystem>()!.state;
+    public int frameCount { get; private set; }
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void RequestQuit() => _quit = true;
+
+    /// <summary>Opens the window (unless headless); call before loading assets that need it. False when no window could be opened.</summary>
+    public bool Start()
+    {
+        if (options.headless || _platform != null) return true;
+        if (_platformFactory == null)
+        {
+            Debug.LogError("No window backend is available; run with --headless");
+            return false;
+        }
+        try { _platform = _platformFactory(options); }
+        catch (Exception e)
+        {
+            Debug.LogError($"The window could not be opened: {e.Message}");
+            return false;
+        }
+        services.graphics = _platform.graphics;
+        services.input = _platform.input;
+        services.audio = _platform.audio;
+        services.headless = false;
+        _platform.SetTargetFrameRate(options.targetFrameRate);
+        runtime.time.targetFrameRate = options.targetFrameRate;
+        screen.Fit(_platform.graphics.WindowWidth, _platform.graphics.WindowHeight);
+        return true;
+    }
+
+    /// <summary>Opens the first scene (the --scene option, else <paramref name="defaultScene"/>) and runs frames until done. Returns the exit code.</summary>
+    public int Run(string defaultScene)
+    {
+        if (!Start()) return 1;
+        try { Directory.CreateDirectory(services.dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Data folder '{services.dataDir}' could not be created: {e.Message}");
+        }
+        var sceneName = options.scene ?? defaultScene;
+        if (!runtime.scenes.LoadScene(sceneName)) return 1;
+
+        int? screenshotFrame = options.screenshotPath == null ? null : options.frames ?? HostOptions.DefaultScreenshotFrame;
+        int? lastFrame = options.frames ?? screenshotFrame;
+        if (options.screenshotPath != null && _platform == null)
+            Debug.LogError("--screenshot needs a window; nothing is drawn with --headless");
+
+        int exitCode = 0;
+        double last = _platform?.time ?? 0;
+        while (!_quit)
+        {
+            if (_platform != null && _platform.closeRequested) break;
+            double dt = HeadlessFrameSeconds;
+            if (_platform != null)
+            {
+                double now = _platform.time;
+                // The first frame has no previous one to measure against.
+                dt = frameCount == 0 ? 1.0 / options.targetFrameRate : now - last;
+                last = now;
+            }
+            Step(dt);
+            if (frameCount == screenshotFrame && _platform != null && !TakeScreenshot(options.screenshotPath!)) exitCode = 1;
+            if (lastFrame != null && frameCount >= lastFrame) break;
+        }
+        if (options.screenshotPath != null && _platform == null) exitCode = 1;
+        return exitCode;
+    }
+
+    /// <summary>One frame: device input, drawing around the runtime's frame, presentation.</summary>
+    public void Step(double realDeltaSeconds)
+    {
+        var g = services.graphics;
+        if (g != null) screen.Fit(g.WindowWidth, g.WindowHeight);
+        g?.BeginFrame(Color.black);
+        try { runtime.Frame(realDeltaSeconds); }
+        finally { g?.EndFrame(); }
+        frameCount++;
+    }
+
+    public bool TakeScreenshot(string path)
+    {
+        var g = services.graphics;
+        if (g == null) return false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Screenshot '{path}': {e.Message}");
+            return false;
+        }
+        if (g.SaveScreenshot(path))
+        {
+            Debug.Log($"Screenshot written to {path}");
+            return true;
+        }
+        Debug.LogError($"Screenshot '{path}' could not be written");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        _platform?.Dispose();
+        _platform = null;
+        services.graphics = null;
+        services.input = new InjectedInput();
+        services.audio = new Audio.SilentAudio();
+        runtime.Release();
+    }
+}

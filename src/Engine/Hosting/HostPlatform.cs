@@ -1,0 +1,19 @@
+using Pinhaven.Engine.Audio;
+using Pinhaven.Engine.Input;
+using Pinhaven.Engine.Rendering;
+
+namespace Pinhaven.Engine.Hosting;
+
+/// <summary>A window with its devices, made by a backend (Raylib) for the windowed host.</summary>
+public interface IHostPlatform : IDisposable
+{
+    IGraphicsBackend graphics { get; }
+    IInputBackend input { get; }
+    IAudioBackend audio { get; }
+    /// <summary>The user asked to close the window.</summary>
+    bool closeRequested { get; }
+    /// <summary>Seconds on the platform's monotonic clock; the host measures frame times with it.</summary>
+    double time { get; }
+    /// <summary>Paces presented frames at this rate.</summary>
+    void SetTargetFrameRate(int framesPerSecond);
+}

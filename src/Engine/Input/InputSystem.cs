@@ -1,0 +1,98 @@
+using System.Numerics;
+using Pinhaven.Engine.Hosting;
+using Pinhaven.Engine.Rendering;
+
+namespace Pinhaven.Engine.Input;
+
+/// <summary>
+/// Reads the host's input backend once per frame (the input step) and keeps what the <see cref="Input"/>
+/// facade answers: keys held, pressed and released this frame, the pointer in screen pixels, the wheel and typed text.
+/// After reading it lets the runtime's <see cref="EventSystem"/> deliver pointer events, so events always see this frame's state.
+/// </summary>
+public sealed class InputSystem : IInputSystem
+{
+    static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    static readonly int KeySlots = AllKeys.Max(static k => (int)k) + 1;
+
+    readonly Runtime _runtime;
+    readonly bool[] _held = new bool[KeySlots];
+    readonly bool[] _pressed = new bool[KeySlots];
+    readonly bool[] _released = new bool[KeySlots];
+    readonly List<int> _typed = new();
+    string _typedText = "";
+
+    public InputSystem(Runtime runtime) { _runtime = runtime; }
+
+    /// <summary>The input system of a runtime, added on first use.</summary>
+    public static InputSystem For(Runtime rt) => rt.GetOrAddSystem(() => new InputSystem(rt));
+
+    public int Order => -100;
+
+    public bool pointerHeld { get; private set; }
+    public bool pointerPressedThisFrame { get; private set; }
+    public bool pointerReleasedThisFrame { get; private set; }
+    /// <summary>Pointer position in screen pixels (viewport's bottom left, y up).</summary>
+    public Vector2 pointerPosition { get; private set; }
+    /// <summary>Wheel movement this frame (y positive away from the user).</summary>
+    public Vector2 scrollDelta { get; private set; }
+    /// <summary>Unicode code points typed this frame.</summary>
+    public IReadOnlyList<int> typedCharacters => _typed;
+    /// <summary>Text typed this frame (empty when nothing was typed).</summary>
+    public string typedText => _typedText;
+
+    public bool GetKey(Key key) => Slot(key, _held);
+    public bool GetKeyDown(Key key) => Slot(key, _pressed);
+    public bool GetKeyUp(Key key) => Slot(key, _released);
+
+    static bool Slot(Key key, bool[] slots) => (uint)key < (uint)slots.Length && slots[(int)key];
+
+    public void DeliverInput()
+    {
+        Poll();
+        _runtime.GetSystem<EventSystem>()?.Process(this);
+    }
+
+    void Poll()
+    {
+        var backend = HostServices.For(_runtime).input;
+        backend.Poll();
+
+        foreach (var key in AllKeys)
+        {
+            int i = (int)key;
+            bool wasHeld = _held[i];
+            bool pressed = key != Key.None && backend.WasKeyPressed(key);
+            bool held = key != Key.None && (backend.IsKeyDown(key) || pressed);
+            _pressed[i] = pressed;
+            // A key tapped within one frame counts as held this frame and released the next.
+            _released[i] = wasHeld && !held;
+            _held[i] = held;
+        }
+
+        bool down = backend.PointerDown;
+        pointerPressedThisFrame = down && !pointerHeld;
+        pointerReleasedThisFrame = !down && pointerHeld;
+        pointerHeld = down;
+        pointerPosition = Screen.state.WindowToScreen(backend.PointerPosition);
+        scrollDelta = new Vector2(0, backend.Wheel);
+
+        var typed = backend.TypedCharacters;
+        bool same = typed.Count == _typed.Count;
+        for (int i = 0; same && i < typed.Count; i++) same = typed[i] == _typed[i];
+        if (!same)
+        {
+            _typed.Clear();
+            for (int i = 0; i < typed.Count; i++) _typed.Add(typed[i]);
+            _typedText = BuildText(_typed);
+        }
+    }
+
+    static string BuildText(List<int> codePoints)
+    {
+        if (codePoints.Count == 0) return "";
+        var sb = new System.Text.StringBuilder(codePoints.Count);
+        foreach (var cp in codePoints)
+            if (System.Text.Rune.IsValid(cp)) sb.Append(new System.Text.Rune(cp).ToString());
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,207 @@
+using System.Globalization;
+using System.Text.Json;
+using Pinhaven.Engine.Hosting;
+
+namespace Pinhaven.Engine.Storage;
+
+/// <summary>
+/// The player's preferences: int, float and text values by key, kept in a JSON file that is read on creation
+/// and written by <see cref="Save"/> (atomically, the previous file kept as a backup). A key holds one type;
+/// reading it as another type gives the default. An unreadable file is set aside with one logged error and the
+/// store goes on from the backup, or from empty.
+/// </summary>
+public sealed class PrefsStore : IEngineSystem
+{
+    public const string FileName = "prefs.json";
+
+    enum Kind { Int, Float, String }
+
+    readonly record struct Entry(Kind kind, int i, float f, string? s);
+
+    readonly object _gate = new();
+    readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    bool _dirty;
+
+    /// <summary>Opens the store kept in <paramref name="filePath"/> (the file need not exist yet).</summary>
+    public PrefsStore(string filePath)
+    {
+        path = Path.GetFullPath(filePath);
+        LoadFromDisk();
+    }
+
+    /// <summary>The runtime's store, in the host's data folder, opened on first use.</summary>
+    public static PrefsStore For(Runtime runtime) =>
+        runtime.GetOrAddSystem(() => new PrefsStore(Path.Combine(HostServices.For(runtime).dataDir, FileName)));
+
+    public readonly string path;
+
+    /// <summary>Tests interrupt a save at a step by throwing from here.</summary>
+    internal Action<SaveStep>? interruptSave;
+
+    public int GetInt(string key, int defaultValue = 0) => TryGet(key, Kind.Int, out var e) ? e.i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => TryGet(key, Kind.Float, out var e) ? e.f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => TryGet(key, Kind.String, out var e) ? e.s! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) _dirty |= _values.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _dirty |= _values.Count > 0;
+            _values.Clear();
+        }
+    }
+
+    /// <summary>Writes the values if they changed since the last save. False (after one logged error) when the file could not be written;
+    /// the values stay in memory and the next save tries again.</summary>
+    public bool Save()
+    {
+        byte[] bytes;
+        lock (_gate)
+        {
+            if (!_dirty) return true;
+            bytes = Serialize();
+            _dirty = false;
+        }
+        try
+        {
+            AtomicFile.Write(path, bytes, interruptSave);
+            return true;
+        }
+        catch (Exception e)
+        {
+            lock (_gate) _dirty = true;
+            Debug.LogError($"Preferences could not be saved to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    bool TryGet(string key, Kind kind, out Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) return _values.TryGetValue(key, out entry) && entry.kind == kind;
+    }
+
+    void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old == entry) return;
+            _values[key] = entry;
+            _dirty = true;
+        }
+    }
+
+    // ---- the file: { "int": { key: n }, "float": { key: x }, "string": { key: "text" } } ----------
+
+    byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var kind in (ReadOnlySpan<Kind>)[Kind.Int, Kind.Float, Kind.String])
+            {
+                w.WriteStartObject(SectionName(kind));
+                foreach (var (key, e) in _values.OrderBy(static kv => kv.Key, StringComparer.Ordinal))
+                {
+                    if (e.kind != kind) continue;
+                    switch (kind)
+                    {
+                        case Kind.Int: w.WriteNumber(key, e.i); break;
+                        case Kind.Float when float.IsFinite(e.f): w.WriteNumber(key, e.f); break;
+                        case Kind.Float: w.WriteString(key, e.f.ToString(CultureInfo.InvariantCulture)); break; // JSON has no NaN or infinity
+                        default: w.WriteString(key, e.s); break;
+                    }
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    static string SectionName(Kind kind) => kind switch { Kind.Int => "int", Kind.Float => "float", _ => "string" };
+
+    void LoadFromDisk()
+    {
+        foreach (var file in (ReadOnlySpan<string>)[path, AtomicFile.BackupPath(path)])
+        {
+            if (!File.Exists(file)) continue;
+            string? problem;
+            try
+            {
+                if (TryParse(File.ReadAllBytes(file), out var values, out problem))
+                {
+                    foreach (var kv in values) _values[kv.Key] = kv.Value;
+                    return;
+                }
+            }
+            catch (IOException e) { problem = e.Message; }
+            catch (UnauthorizedAccessException e) { problem = e.Message; }
+            string aside;
+            try { aside = AtomicFile.SetAside(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = $"(could not be moved: {e.Message})"; }
+            Debug.LogError($"Preferences file '{file}' is unreadable ({problem}); set aside as '{aside}'");
+        }
+    }
+
+    static bool TryParse(byte[] bytes, out Dictionary<string, Entry> values, out string? problem)
+    {
+        values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        problem = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return false; }
+            foreach (var section in doc.RootElement.EnumerateObject())
+            {
+                Kind kind = section.Name switch
+                {
+                    "int" => Kind.Int,
+                    "float" => Kind.Float,
+                    "string" => Kind.String,
+                    _ => (Kind)(-1),
+                };
+                if ((int)kind < 0 || section.Value.ValueKind != JsonValueKind.Object) { problem = $"unexpected section '{section.Name}'"; return false; }
+                foreach (var p in section.Value.EnumerateObject())
+                {
+                    var v = p.Value;
+                    Entry? e = kind switch
+                    {
+                        Kind.Int when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => new Entry(Kind.Int, i, 0f, null),
+                        Kind.Float when v.ValueKind == JsonValueKind.Number => new Entry(Kind.Float, 0, v.GetSingle(), null),
+                        Kind.Float when v.ValueKind == JsonValueKind.String && float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
+                            => new Entry(Kind.Float, 0, f, null),
+                        Kind.String when v.ValueKind == JsonValueKind.String => new Entry(Kind.String, 0, 0f, v.GetString()),
+                        _ => null,
+                    };
+                    if (e == null) { problem = $"bad {section.Name} value for '{p.Name}'"; return false; }
+                    values[p.Name] = e.Value;
+                }
+            }
+            return true;
+        }
+        catch (JsonException e)
+        {
+            problem = "not valid JSON: " + e.Message;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Pinhaven.Mechanics;
+
+// Outline of the reaction zone: its reaction kinds. Its behaviour comes with the hazards.
+public class ReactivityTrigger : Behaviour
+{
+    public enum EReact { Amazed = 0, Fear = 1, Happy = 2 }
+}
