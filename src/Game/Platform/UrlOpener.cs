@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Debug = Pinhaven.Engine.Debug;
 
 namespace Pinhaven.Platform;
 

@@ -1,3 +1,4 @@
+#pragma warning disable SYSLIB0050 // [NonSerialized] marks run-time fields that are not part of a record
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -44,7 +45,7 @@ public static class RecordJson
         foreach (var p in info.Properties)
         {
             if (p.AttributeProvider is not FieldInfo field) continue;
-            if (field.IsStatic || field.IsNotSerialized) continue;
+            if (field.IsStatic || (field.Attributes & FieldAttributes.NotSerialized) != 0) continue;
             kept.Add((Depth(field.DeclaringType), field.MetadataToken, p));
         }
         kept.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.token.CompareTo(b.token));
