@@ -15,10 +15,11 @@ public sealed class SettingsAssets : IEngineSystem
     {
         var held = Runtime.Current.GetOrAddSystem(static () => new SettingsAssets())._held;
         if (held.TryGetValue(path, out var asset) && asset is T known) return known;
-        var loaded = Resources.Load<T>(path);
+        // A missing file gets this one message; a broken one also gets the loader's, which names the place in the file.
+        var loaded = Resources.Exists<T>(path) ? Resources.Load<T>(path) : null;
         if (loaded == null)
         {
-            Debug.LogError($"Settings asset '{path}' ({typeof(T).Name}) could not be loaded; built-in defaults are used");
+            Debug.LogError($"Settings asset '{path}' ({typeof(T).Name}) is missing or unusable; built-in defaults are used");
             loaded = new T();
         }
         held[path] = loaded;
