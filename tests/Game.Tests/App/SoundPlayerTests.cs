@@ -152,6 +152,18 @@ public class SoundPlayerTests
     }
 
     [Fact]
+    public void A_button_with_the_sound_asks_for_its_key_which_the_table_lacks()
+    {
+        using var world = SoundWorld.Create();
+        using var log = new LogCapture();
+        var go = new Pinhaven.Engine.GameObject("Btn_Play");
+        var button = go.AddComponent<Pinhaven.Engine.UI.Button>();
+        go.AddComponent<ButtonSoundEffect>();
+        button.onClick.Invoke();
+        Assert.Equal(["not found SoundEffect key:SFX:button"], log.Warnings);
+    }
+
+    [Fact]
     public void A_second_player_does_nothing()
     {
         using var world = SoundWorld.Create();
