@@ -1,4 +1,6 @@
 using Pinhaven.App;
+using Pinhaven.Engine.Audio;
+using Pinhaven.Engine.Content;
 
 namespace Pinhaven.Game.Tests.App;
 
@@ -32,5 +34,14 @@ public class SoundTableTests
         }
         Assert.Same(all[18], SoundTemplate.Tem("Common", "walk"));
         Assert.Null(SoundTemplate.Tem("SFX:button"));
+    }
+
+    [Fact]
+    public void Every_sound_of_the_table_has_its_clip_in_the_content()
+    {
+        using var world = new GameWorld();
+        var missing = SoundTemplate.All.SelectMany(t => t.Name.Split(':'))
+            .Where(name => !Resources.Exists<AudioClip>(Common.s_default_audio_path + name)).ToList();
+        Assert.Empty(missing);
     }
 }
