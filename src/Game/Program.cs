@@ -1,6 +1,8 @@
 using Pinhaven.App;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.RaylibBackend;
+using Pinhaven.Engine.Skeleton.Samples;
+using Pinhaven.Engine.UI.Samples;
 
 namespace Pinhaven;
 
@@ -17,6 +19,8 @@ public static class Program
         }
         using var host = new EngineHost(options, RaylibPlatform.Create);
         SampleScene.Register(host.runtime, host.services.contentRoot);
+        SkeletonSampleScene.Register(host.runtime);
+        UISampleScene.Register(host.runtime);
         return host.Run(SampleScene.Name);
     }
 }

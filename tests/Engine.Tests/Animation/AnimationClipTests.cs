@@ -125,7 +125,7 @@ public class AnimationClipTests
 
         using var logs = new LogCapture();
         Assert.False(player.Play("Missing"));
-        Assert.Single(logs.warnings);
+        Assert.Single(logs.Warnings);
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public class AnimationClipTests
     {
         using var logs = new LogCapture();
         Assert.Null(AnimationClip.FromJson(json, "Anim/Broken"));
-        var error = Assert.Single(logs.errors);
+        var error = Assert.Single(logs.Errors);
         Assert.Contains("Anim/Broken", error);
         Assert.Contains(expected, error);
     }
@@ -187,8 +187,8 @@ public class AnimationClipTests
         rt.Frame(0.25);
         rt.Frame(0.25);
         Assert.Equal(5, go.transform.localPosition.X, 3);
-        Assert.Single(logs.warnings);
-        Assert.Empty(logs.errors);
+        Assert.Single(logs.Warnings);
+        Assert.Empty(logs.Errors);
     }
 
     sealed class EventReceiver : Behaviour

@@ -174,8 +174,8 @@ public class AnimatorTests
         animator.SetBool("deadFire", true);
         animator.SetBool("deadFire", true);
         animator.Play("Nowhere");
-        Assert.Equal(2, logs.warnings.Count);               // once per unknown parameter, once for the state
-        Assert.Empty(logs.errors);
+        Assert.Equal(2, logs.Warnings.Count);               // once per unknown parameter, once for the state
+        Assert.Empty(logs.Errors);
     }
 
     [Fact]
@@ -238,7 +238,7 @@ public class AnimatorTests
     {
         using var logs = new LogCapture();
         Assert.Null(AnimatorController.FromJson(json, "Anim/Broken"));
-        var error = Assert.Single(logs.errors);
+        var error = Assert.Single(logs.Errors);
         Assert.Contains("Anim/Broken", error);
         Assert.Contains(expected, error);
     }

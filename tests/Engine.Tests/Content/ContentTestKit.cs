@@ -2,28 +2,6 @@ using Pinhaven.Engine.Hosting;
 
 namespace Pinhaven.Engine.Tests.Content;
 
-/// <summary>Error lines logged on the calling thread while it lives (tests of other threads log their own).</summary>
-internal sealed class LogCapture : IDisposable
-{
-    readonly int _thread = Environment.CurrentManagedThreadId;
-    readonly List<string> _errors = new();
-
-    public LogCapture() { Debug.LineWritten += OnLine; }
-
-    public IReadOnlyList<string> errors
-    {
-        get { lock (_errors) return _errors.ToArray(); }
-    }
-
-    void OnLine(Debug.Level level, string message)
-    {
-        if (level != Debug.Level.Error || Environment.CurrentManagedThreadId != _thread) return;
-        lock (_errors) _errors.Add(message);
-    }
-
-    public void Dispose() => Debug.LineWritten -= OnLine;
-}
-
 /// <summary>A scratch folder for one test, deleted afterwards.</summary>
 internal sealed class TempFolder : IDisposable
 {

@@ -15,7 +15,7 @@ public class DataAssetTests
         Assert.Same(settings, Resources.Load<ProbeSettings>("game setting"));
         Assert.Same(settings, Resources.Load<DataAsset>("Game Setting.json"));
         Assert.Equal(1, ProbeSettings.loadedCount - loadsBefore);
-        Assert.Empty(w.log.errors);
+        Assert.Empty(w.log.Errors);
 
         Assert.Equal(("Game Setting", 12.5f, "Pinhaven", "Pin icon"), (settings.name, settings.m_MoveForce, settings.m_Title, settings.m_Icon!.label));
         Assert.Equal([(1f, 3f), (-2f, 0.5f)], settings.m_Ranges.Select(r => (r.Min, r.Max)));
@@ -47,7 +47,7 @@ public class DataAssetTests
         using var w = new ContentWorld(folder.path);
 
         Assert.Null(Resources.Load<ProbeSettings>("bad"));
-        var error = Assert.Single(w.log.errors);
+        var error = Assert.Single(w.log.Errors);
         foreach (var m in mentions) Assert.True(error.Contains(m, StringComparison.Ordinal), $"{why}: '{error}' does not mention {m}");
     }
 
@@ -63,10 +63,10 @@ public class DataAssetTests
 
         var level = Resources.Load<ProbeLevel>("settings/level setting")!;
         Assert.True(level.UseVesionB);
-        Assert.Equal(3, w.log.errors.Count);
-        Assert.Contains("$.extra: unknown key 'extra'", w.log.errors[0]);
-        Assert.Contains("$.fields.Index: field 'ProbeLevel.Index': expected a whole number", w.log.errors[1]);
-        Assert.Contains("$.fields.m_Target", w.log.errors[2]);
-        Assert.Contains("only inside scenes and templates", w.log.errors[2]);
+        Assert.Equal(3, w.log.Errors.Count);
+        Assert.Contains("$.extra: unknown key 'extra'", w.log.Errors[0]);
+        Assert.Contains("$.fields.Index: field 'ProbeLevel.Index': expected a whole number", w.log.Errors[1]);
+        Assert.Contains("$.fields.m_Target", w.log.Errors[2]);
+        Assert.Contains("only inside scenes and templates", w.log.Errors[2]);
     }
 }

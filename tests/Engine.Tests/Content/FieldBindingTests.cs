@@ -35,7 +35,7 @@ public class FieldBindingTests
         using var w = new ContentWorld(folder.path);
 
         var go = Resources.Load<GameObject>("probe")!;
-        Assert.Empty(w.log.errors);
+        Assert.Empty(w.log.Errors);
         Assert.Equal(("Probe", "Pin", LayerMask.NameToLayer("Water"), false), (go.name, go.tag, go.layer, go.activeSelf));
         Assert.Equal(new Vector3(1.5f, -2, 0), go.transform.localPosition);
         Assert.Equal(45f, go.transform.localRotation);
@@ -114,7 +114,7 @@ public class FieldBindingTests
         Assert.NotNull(go);
         Assert.Equal("kept", go!.GetComponent<ContentProbe>()!.m_Label);
         Assert.Equal("Body", go.transform.GetChild(0).name);
-        var error = Assert.Single(w.log.errors);
+        var error = Assert.Single(w.log.Errors);
         Assert.Contains("'Levels/broken.json'", error);
         foreach (var m in mentions) Assert.True(error.Contains(m, StringComparison.Ordinal), $"'{error}' does not mention {m}");
     }

@@ -12,7 +12,7 @@ public class ResourcesTests
         Assert.NotNull(first);
         foreach (var spelling in new[] { "ObjectItem/stone", "OBJECTITEM/STONE.JSON", "objectitem\\stone", "/objectItem/Stone/" })
             Assert.Same(first, Resources.Load<GameObject>(spelling));
-        Assert.Empty(w.log.errors);
+        Assert.Empty(w.log.Errors);
 
         // A template stays out of the world until instantiated.
         Assert.Equal(0, w.runtime.ObjectCount);
@@ -30,7 +30,7 @@ public class ResourcesTests
         var probe = Resources.Load<ContentProbe>("objectitem/stone");
         Assert.Same(Resources.Load<GameObject>("objectitem/stone"), probe!.gameObject);
         Assert.Null(Resources.Load<ContentProbeLink>("objectitem/stone"));
-        Assert.Contains(w.log.errors, e => e.Contains("stone.json") && e.Contains("ContentProbeLink"));
+        Assert.Contains(w.log.Errors, e => e.Contains("stone.json") && e.Contains("ContentProbeLink"));
     }
 
     [Fact]
@@ -46,14 +46,14 @@ public class ResourcesTests
         var icon = Resources.Load<ProbeIcon>("icons/pin");
         Assert.Equal("pin", icon!.label);
         Assert.Same(icon, Resources.Load<ProbeIcon>("Icons/Pin.icon"));
-        Assert.Empty(w.log.errors);
+        Assert.Empty(w.log.Errors);
 
         Assert.Null(Resources.Load<ProbeIcon>("Icons/broken"));
-        Assert.Contains("Icons/broken.icon", Assert.Single(w.log.errors));
-        Assert.Contains("bad icon bytes", w.log.errors[0]);
+        Assert.Contains("Icons/broken.icon", Assert.Single(w.log.Errors));
+        Assert.Contains("bad icon bytes", w.log.Errors[0]);
         // An unusable file is remembered: asking again does not repeat the error.
         Assert.Null(Resources.Load<ProbeIcon>("Icons/broken"));
-        Assert.Single(w.log.errors);
+        Assert.Single(w.log.Errors);
     }
 
     public sealed class UnregisteredAsset : ISharedAsset { }
@@ -80,7 +80,7 @@ public class ResourcesTests
         using var w = new ContentWorld(Path.Combine(folder.path, "content"));
 
         Assert.Null(load());
-        var error = Assert.Single(w.log.errors);
+        var error = Assert.Single(w.log.Errors);
         foreach (var m in mentions) Assert.True(error.Contains(m, StringComparison.Ordinal), $"{why}: '{error}' does not mention {m}");
     }
 }

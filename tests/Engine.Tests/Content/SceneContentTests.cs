@@ -17,7 +17,7 @@ public class SceneContentTests
 
         Assert.True(SceneManager.LoadScene("level"));
 
-        Assert.Empty(w.log.errors);
+        Assert.Empty(w.log.Errors);
         Assert.Equal("level", loaded);
         Assert.True(old.IsDestroyed);
         Assert.Equal(["Level", "Hero"], w.runtime.Roots.Select(r => r.name));
@@ -51,6 +51,6 @@ public class SceneContentTests
 
         Assert.False(SceneManager.LoadScene("Nowhere"));
         Assert.False(keep.IsDestroyed);
-        Assert.Contains(w.log.errors, e => e.Contains("scenes/Nowhere") && e.Contains("not found"));
+        Assert.Contains(w.log.Errors, e => e.Contains("scenes/Nowhere") && e.Contains("not found"));
     }
 }

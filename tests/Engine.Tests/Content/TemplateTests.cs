@@ -29,7 +29,7 @@ public class TemplateTests
         using var w = new ContentWorld(folder.path);
 
         var door = Resources.Load<GameObject>("door")!;
-        Assert.Empty(w.log.errors);
+        Assert.Empty(w.log.Errors);
         var probe = door.GetComponent<ContentProbe>()!;
         var hinge = door.transform.Find("Frame/Hinge")!;
         Assert.Same(hinge.Find("Pivot")!.gameObject, probe.m_Target);
@@ -67,7 +67,7 @@ public class TemplateTests
         using var w = new ContentWorld(folder.path);
 
         var pool = Resources.Load<GameObject>("pool")!;
-        Assert.Empty(w.log.errors);
+        Assert.Empty(w.log.Errors);
         var hot = pool.transform.GetChild(0).gameObject;
         Assert.Equal(("Hot", false, "Lava", LayerMask.NameToLayer("Water")), (hot.name, hot.activeSelf, hot.tag, hot.layer));
         Assert.Equal(new Vector3(3, 4, 0.5f), hot.transform.localPosition);  // [x, y] keeps the template's z
@@ -104,7 +104,7 @@ public class TemplateTests
         ContentSystem.Install(w.runtime);
 
         Assert.True(SceneManager.LoadScene("Flood"));
-        Assert.Empty(w.log.errors);
+        Assert.Empty(w.log.Errors);
         var fluid = GameObject.Find("Fluid")!;
         Assert.Equal(count + 1, fluid.transform.childCount);
         var drop = fluid.transform.GetChild(1234);
@@ -125,7 +125,7 @@ public class TemplateTests
         var a = Resources.Load<GameObject>("Loop/a")!;
         Assert.Equal(["B"], a.transform.children.Select(c => c.name));
         Assert.Equal(["Fine"], a.transform.GetChild(0).children.Select(c => c.name));
-        var error = Assert.Single(w.log.errors);
+        var error = Assert.Single(w.log.Errors);
         Assert.Contains("'Loop/b.json' at $.children[1].template", error);
         Assert.Contains("contains itself", error);
     }
@@ -141,6 +141,6 @@ public class TemplateTests
         var gold = Resources.Load<GameObject>("gold stone")!;
         Assert.Equal(("Gold Stone", 1f, "gold"), (gold.name, gold.GetComponent<ContentProbe>()!.m_Speed, gold.GetComponent<ContentProbe>()!.m_Label));
         Assert.Equal("grey", Resources.Load<ContentProbe>("stone")!.m_Label);
-        Assert.Empty(w.log.errors);
+        Assert.Empty(w.log.Errors);
     }
 }

@@ -144,16 +144,10 @@ public class LifecycleTests
     {
         using var w = new WorldFixture();
         var stay = new GameObject("stay");
-        var errors = new List<string>();
-        void Capture(Debug.Level l, string m) { if (l == Debug.Level.Error) errors.Add(m); }
-        Debug.LineWritten += Capture;
-        try
-        {
-            Assert.False(SceneManager.LoadScene("Nowhere"));
-        }
-        finally { Debug.LineWritten -= Capture; }
+        using var log = new LogCapture();
+        Assert.False(SceneManager.LoadScene("Nowhere"));
         Assert.False(stay.IsDestroyed);
-        Assert.Contains(errors, e => e.Contains("Nowhere"));
+        Assert.Contains(log.Errors, e => e.Contains("Nowhere"));
     }
 
     [Fact]

@@ -117,9 +117,7 @@ public class SequenceTests
     public void A_sequence_that_throws_is_logged_and_ended_without_stopping_others()
     {
         var rt = new Runtime();
-        var errors = new List<string>();
-        void Capture(Debug.Level l, string m) { if (l == Debug.Level.Error) errors.Add(m); }
-        Debug.LineWritten += Capture;
+        using var log = new LogCapture();
         try
         {
             var b = new GameObject("owner").AddComponent<Host>();
@@ -132,9 +130,9 @@ public class SequenceTests
             rt.Frame(1.0 / 60);
             Assert.True(bad.IsDone);
             Assert.Equal(3, other);
-            Assert.Contains(errors, e => e.Contains("boom"));
+            Assert.Contains(log.Errors, e => e.Contains("boom"));
         }
-        finally { Debug.LineWritten -= Capture; rt.Release(); }
+        finally { rt.Release(); }
     }
 
     [Theory]

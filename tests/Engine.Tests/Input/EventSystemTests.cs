@@ -171,7 +171,7 @@ public class EventSystemTests
         f.log.Clear();
         f.Tap(450, 150);
         Assert.Equal("B:Down B:InitDrag B:Up B:Click", string.Join(" ", Gestures(f)));
-        Assert.Empty(logs.errors);
+        Assert.Empty(logs.Errors);
     }
 
     [Fact]

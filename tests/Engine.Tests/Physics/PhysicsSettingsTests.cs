@@ -39,16 +39,10 @@ public class PhysicsSettingsTests
     [Fact]
     public void A_broken_file_logs_one_error_and_everything_collides()
     {
-        var errors = new List<string>();
-        void Capture(Debug.Level level, string line) { if (level == Debug.Level.Error) errors.Add(line); }
-        Debug.LineWritten += Capture;
-        try
-        {
-            using var s = new PhysicsScene("{ \"ignore\": [[0, 0]] ");   // cut short
+        using var log = new LogCapture();
+        using (var s = new PhysicsScene("{ \"ignore\": [[0, 0]] "))   // cut short
             Assert.True(s.world.settings.Collides(0, 0));
-        }
-        finally { Debug.LineWritten -= Capture; }
-        Assert.Single(errors, e => e.Contains("physics.json"));
+        Assert.Single(log.Errors, e => e.Contains("physics.json"));
     }
 
     [Fact]

@@ -79,13 +79,13 @@ public class PrefsStoreTests
         store.SetInt("generation", 3);
         store.SetString("only in 3", "new");
         Assert.False(store.Save());
-        Assert.Contains($"killed at {step}", Assert.Single(log.errors));
+        Assert.Contains($"killed at {step}", Assert.Single(log.Errors));
 
         var reopened = new PrefsStore(file);
         Assert.Equal(2, reopened.GetInt("generation"));
         Assert.Equal("2", reopened.GetString("generation text"));
         Assert.False(reopened.HasKey("only in 3"));
-        Assert.Single(log.errors);  // what was left on disk reads without complaint
+        Assert.Single(log.Errors);  // what was left on disk reads without complaint
 
         // The interrupted store tries again on its next save, and the reopened one saves normally over the leftovers.
         store.interruptSave = null;
@@ -127,17 +127,17 @@ public class PrefsStoreTests
         var store = new PrefsStore(file);
 
         Assert.True(expected == null ? !store.HasKey("generation") : store.GetInt("generation") == expected, why);
-        Assert.Equal(setAside, log.errors.Count);
+        Assert.Equal(setAside, log.Errors.Count);
         var corrupt = Directory.GetFiles(folder.path, "*.corrupt*");
         Assert.Equal(setAside, corrupt.Length);
         if (current != null && setAside > 0) Assert.Equal(current, File.ReadAllText(file + ".corrupt"));
-        Assert.All(log.errors, e => Assert.Contains("set aside", e));
+        Assert.All(log.Errors, e => Assert.Contains("set aside", e));
 
         // The store works on: a save writes a good file again.
         store.SetInt("after", 1);
         Assert.True(store.Save());
         Assert.Equal(1, new PrefsStore(file).GetInt("after"));
-        Assert.Equal(setAside, log.errors.Count);
+        Assert.Equal(setAside, log.Errors.Count);
     }
 
     /// <summary>Kills a process that saves in a loop, many times at random moments, and checks every save it
@@ -164,7 +164,7 @@ public class PrefsStoreTests
             Assert.EndsWith(n.ToString(CultureInfo.InvariantCulture), store.GetString("padding"));
             acknowledged = n;
         }
-        Assert.Empty(log.errors);
+        Assert.Empty(log.Errors);
         Assert.True(acknowledged > 16, "the child saved too rarely to test anything");
     }
 

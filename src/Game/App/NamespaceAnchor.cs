@@ -1,4 +1,0 @@
-namespace Pinhaven.App;
-
-/// <summary>Marks the App folder's namespace.</summary>
-internal static class NamespaceAnchor { }

@@ -1,0 +1,25 @@
+using Pinhaven.Engine.Content;
+
+namespace Pinhaven.Level;
+
+/// <summary>One level: its place in the level list and how it starts. The asset's own name is its scene's name.</summary>
+public sealed class LevelConfig : DataAsset
+{
+    /// <summary>Position in the whole level list, from 0; the level's key in progress, statistics and tracking.</summary>
+    public int Index;
+    /// <summary>The level runs with low gravity.</summary>
+    public bool IsLowGravity;
+    /// <summary>Cut scene played before the level on a normal start; may be empty.</summary>
+    public GameObject? AnimeOpening;
+    /// <summary>Cut scene played after the level is won; may be empty.</summary>
+    public GameObject? AnimeEnding;
+    /// <summary>Item the hero wears from the start.</summary>
+    public ESpineAttach StartAttach = ESpineAttach.None;
+    /// <summary>The level uses the second version of its scene.</summary>
+    public bool UseVesionB;
+
+    public const string VersionBSuffix = "_B";
+
+    /// <summary>The scene that holds the level.</summary>
+    public string SceneName => UseVesionB ? name + VersionBSuffix : name;
+}

@@ -1,0 +1,9 @@
+namespace Pinhaven.Level;
+
+/// <summary>The build's distribution flavour; code only tells <see cref="International"/> from the others.</summary>
+public enum PlatformVersion
+{
+    International = 0,
+    ChineseAndroid = 1,
+    ChineseAudit = 2,
+}

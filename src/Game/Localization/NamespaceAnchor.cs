@@ -1,4 +1,0 @@
-namespace Pinhaven.Localization;
-
-/// <summary>Marks the Localization folder's namespace.</summary>
-internal static class NamespaceAnchor { }

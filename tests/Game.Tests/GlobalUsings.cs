@@ -1,0 +1,2 @@
+// The engine log capture and the engine namespace are used throughout the game tests.
+global using Pinhaven.Engine;

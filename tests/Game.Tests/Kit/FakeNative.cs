@@ -1,0 +1,46 @@
+using Pinhaven.Platform;
+
+namespace Pinhaven.Game.Tests;
+
+/// <summary>A native component that records what it was asked and answers what the test sets.</summary>
+public sealed class FakeNative : INativePlatform
+{
+    public string deviceId = "0123456789abcdef0123456789abcdef";
+    public int impacts;
+    public bool? adsConsent;
+    public readonly List<string> reminders = new();
+    public int quitRequests;
+    public bool IsBannerVisible { get; set; }
+
+    public void ShowBanner(int position) => IsBannerVisible = true;
+    public void HideBanner() => IsBannerVisible = false;
+    public void RemoveBanner() => IsBannerVisible = false;
+    public bool IsInterstitialReady() => false;
+    public void ShowInterstitial() { }
+    public bool IsRewardVideoReady(bool removeGetFreeByAdsRemoved, string key) => false;
+    public void PlayRewardVideo(string key) { }
+    public void SetAdsConsent(bool consent) => adsConsent = consent;
+    public int GetAdsConsent() => adsConsent == null ? 0 : adsConsent.Value ? 1 : 2;
+    public string GetDeviceUID() => deviceId;
+    public string GetDeviceType() => "Desktop";
+    public string GetBIStyleDeviceType() => "linux";
+    public string GetDeviceOSFullname() => "Test OS";
+    public string GetChannelName() => "GOOGLE_PLAY";
+    public bool IsNetworkAvailable() => true;
+    public bool IsWifiNetworkAvailable() => false;
+    public bool OpenURL(string url, bool openInApp) => false;
+    public void SharePhoto(string imagePath, string text, string id) { }
+    public void PlayImpactFeedback(int intensity) => impacts++;
+    public string? ReadPackagedFile(string path) => null;
+    public void ClearAllLocalNotifications() => reminders.Clear();
+    public void AddLocalNotification(string reminder) => reminders.Add(reminder);
+    public void RequestQuitConfirmation() => quitRequests++;
+    public void SetNativeAndroidVersion(int version) { }
+
+    /// <summary>Puts this component under the world's current runtime.</summary>
+    public FakeNative On(GameWorld world)
+    {
+        NativeBridge.Install(world.runtime, this);
+        return this;
+    }
+}

@@ -1,0 +1,111 @@
+using Pinhaven.Engine.Audio;
+using Pinhaven.App;
+using Pinhaven.Platform;
+
+namespace Pinhaven.Game.Tests.Platform;
+
+public class DesktopPlatformTests
+{
+    [Fact]
+    public void The_device_identifier_is_made_once_and_kept_across_restarts()
+    {
+        using var world = new GameWorld();
+        var id = QxUtils.GetDeviceUID();
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        world.Restart();
+        Assert.Equal(id, QxUtils.GetDeviceUID());
+
+        using var other = new GameWorld();
+        Assert.NotEqual(id, QxUtils.GetDeviceUID());
+    }
+
+    [Fact]
+    public void A_damaged_identifier_file_is_reported_and_replaced_for_good()
+    {
+        using var world = new GameWorld();
+        Directory.CreateDirectory(world.dataDir);
+        File.WriteAllText(Path.Combine(world.dataDir, DeviceIdentity.FileName), "not an id");
+        using var log = new LogCapture();
+        var id = QxUtils.GetDeviceUID();
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Single(log.Errors);
+        world.Restart();
+        Assert.Equal(id, QxUtils.GetDeviceUID());
+    }
+
+    [Theory]
+    [InlineData("store/remoteconfig.plist", true)]
+    [InlineData("store/../store/remoteconfig.plist", true)]
+    [InlineData("../outside.txt", false)]
+    [InlineData("store/../../outside.txt", false)]
+    [InlineData("/etc/hostname", false)]
+    [InlineData("", false)]
+    public void Packaged_files_are_read_only_from_inside_the_content_folder(string path, bool readable)
+    {
+        using var content = new ContentDir().Write("store/remoteconfig.plist", "<plist/>");
+        var outside = Path.Combine(Path.GetDirectoryName(content.root)!, "outside.txt");
+        File.WriteAllText(outside, "secret");
+        try
+        {
+            using var world = new GameWorld(content);
+            using var log = new LogCapture();
+            var text = QxUtils.ReadStreamingAssetsFileAllText(path);
+            Assert.Equal(readable ? "<plist/>" : null, text);
+            Assert.Equal(readable ? 0 : 1, log.Errors.Count());
+        }
+        finally { File.Delete(outside); }
+    }
+
+    [Fact]
+    public void Banners_adverts_and_channel_answer_as_a_desktop_without_adverts()
+    {
+        using var world = new GameWorld();
+        Assert.False(QxUtils.IsAdsVisible());
+        Common.ShowBanner(Common.AdsPosition.Top);
+        Assert.True(QxUtils.IsAdsVisible());
+        Assert.Equal(Common.AdsPosition.Top, Common.BannerPosition);
+        QxUtils.HideAds();
+        Assert.False(QxUtils.IsAdsVisible());
+        Assert.False(QxUtils.IsInterstitialReady());
+        Assert.False(QxUtils.IsGetFreeRewardVideoReady(false, ""));
+        Assert.Equal("GOOGLE_PLAY", QxUtils.GetChannelName());
+        Assert.Equal(QxUtils.SDK_NOT_INITIALIZED, QxUtils.GetGDPRAdsConsent());
+        QxUtils.setGDPRAdsConsent(false);
+        Assert.Equal(QxUtils.NO_USER_CONSENT, QxUtils.GetGDPRAdsConsent());
+    }
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 1200, true)]
+    [InlineData(1080, 1920, false)]
+    public void A_window_taller_than_nine_by_sixteen_counts_as_notched(int w, int h, bool notched)
+    {
+        using var world = new GameWorld();
+        world.host.screen.Fit(w, h);
+        Assert.Equal(notched, QxUtils.IsAndroidNotchSupport());
+    }
+
+    [Fact]
+    public void The_back_key_asks_whether_to_quit()
+    {
+        using var world = new GameWorld();
+        var native = new FakeNative().On(world);
+        var asked = new List<string>();
+        QxUtils.OnQuitRequested += asked.Add;
+        QxUtils.CallAction_Void(QxUtils.ACTION_BACK_KEY, "");
+        Assert.Equal(["Quit?"], asked);
+        Assert.Equal(1, native.quitRequests);
+    }
+
+    [Fact]
+    public void Reminders_are_written_to_the_log_in_the_data_folder()
+    {
+        using var world = new GameWorld(now: new DateTime(2024, 3, 1, 15, 0, 0));
+        QxUtils.ClearAllLocalNotifications();
+        QxUtils.AddCommonLocalNotifications("Come back", "Day three", "Day four");
+        var lines = File.ReadAllLines(Path.Combine(world.dataDir, DesktopNativePlatform.ReminderLogFile));
+        Assert.Equal(8, lines.Length);
+        Assert.Equal("clear", lines[0]);
+        Assert.Equal("add Come back|86400|0|notifi.mp3", lines[1]);
+    }
+}
