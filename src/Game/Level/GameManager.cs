@@ -52,6 +52,7 @@ public class GameManager : PBase
 
     [NonSerialized] Coroutine? _hint;
     [NonSerialized] bool _stageChanging;
+    [NonSerialized] bool _checkWhenStageBegins;
 
     public bool IsGameOver { get; private set; }
     public bool IsWin { get; private set; }
@@ -67,6 +68,9 @@ public class GameManager : PBase
     public int LevelTotalCount => m_LevelRoot.Length;
     public int MaxLevelIndex => m_LevelRoot.Length;
     public int NowLevelIndex => m_NowIndex < 0 ? 0 : m_NowIndex;
+
+    /// <summary>True from the moment a stage is solved until the next one begins.</summary>
+    public bool IsStageChanging => _stageChanging;
 
     /// <summary>True while hint playback runs.</summary>
     public bool IsHintPlaying => _hint is { IsDone: false };
@@ -156,7 +160,13 @@ public class GameManager : PBase
     /// <summary>Re-evaluates whether the current stage is solved.</summary>
     public void CheckLevelTarget()
     {
-        if (IsGameOver || _stageChanging) return;
+        if (IsGameOver) return;
+        // The solved stage must not be solved twice; what changed meanwhile is checked in the next stage.
+        if (_stageChanging)
+        {
+            _checkWhenStageBegins = true;
+            return;
+        }
         foreach (var target in GetLevelObjControllers<ILevelTarget>())
             if (!target.IsUnlock) return;
         var hero = PlayerController.Instance;
@@ -273,6 +283,11 @@ public class GameManager : PBase
         if (startPoint == null) Debug.LogError($"Level '{SceneManager.GetActiveScene().name}': stage {m_NowIndex} has no \"{PlayerStartPointName}\"");
         else PlayerController.Instance?.MoveToPoint(startPoint);
         if (CameraController.Instance != null) CameraController.Instance.MotionState = CameraController.EState.Follow;
+        if (_checkWhenStageBegins)
+        {
+            _checkWhenStageBegins = false;
+            CheckLevelTarget();
+        }
     }
 
     IEnumerator GameOverSequence(bool win)
