@@ -25,18 +25,18 @@ static class ContactSheets
 
     public static void HeroSkins(SkeletonBuilder hero, string file)
     {
-        const int cell = 230, cols = 4;
+        const int cell = 230, cellH = 270, cols = 4;
         int rows = (HeroArt.Costumes.Length + cols - 1) / cols;
-        using var bmp = new SKBitmap(cell * cols, cell * rows + 10);
+        using var bmp = new SKBitmap(cell * cols, cellH * rows);
         using (var c = new SKCanvas(bmp))
         {
             Backdrop(c, bmp.Width, bmp.Height);
             for (int i = 0; i < HeroArt.Costumes.Length; i++)
             {
-                float x = (i % cols) * cell + cell / 2f, y = (i / cols) * cell + cell - 36;
+                float x = (i % cols) * cell + cell / 2f, y = (i / cols) * cellH + cellH - 42;
                 using (var sh = Fill(new SKColor(0, 0, 0, 40))) c.DrawOval(x, y, 46, 9, sh);
                 hero.Draw(c, HeroArt.Costumes[i].name, null, 0, x, y, 1f);
-                Label(c, HeroArt.Costumes[i].name, x, y + 28);
+                Label(c, HeroArt.Costumes[i].name, x, y + 32);
             }
         }
         Save(bmp, file);
@@ -95,9 +95,9 @@ static class ContactSheets
     /// <summary>The enemies in their animations: one row per enemy, one column per animation (a moment into each).</summary>
     public static void Enemies(List<SkeletonBuilder> enemies, string file)
     {
-        const int cell = 170;
+        const int cell = 180, cellH = 210;
         var names = Program.EnemyAnimationNames;
-        using var bmp = new SKBitmap(cell * names.Length, cell * enemies.Count + 20);
+        using var bmp = new SKBitmap(cell * names.Length, cellH * enemies.Count + 24);
         using (var c = new SKCanvas(bmp))
         {
             Backdrop(c, bmp.Width, bmp.Height);
@@ -106,11 +106,11 @@ static class ContactSheets
                 {
                     var a = enemies[r].animations[names[k]];
                     float t = (a.duration ?? 1) * (k >= 3 && k <= 5 ? 0.95f : 0.3f);
-                    float x = k * cell + cell / 2f, y = r * cell + cell - 30;
+                    float x = k * cell + cell / 2f, y = 24 + r * cellH + cellH - 34;
                     using (var sh = Fill(new SKColor(0, 0, 0, 35))) c.DrawOval(x, y, 40, 7, sh);
                     enemies[r].Draw(c, "default", names[k], t, x, y, 1f);
                     Label(c, r == 0 ? names[k] : "", x, 16, 13);
-                    if (k == 0) Label(c, enemies[r].name, 44, r * cell + 40, 13);
+                    if (k == 0) Label(c, enemies[r].name, 50, 24 + r * cellH + 30, 13);
                 }
         }
         Save(bmp, file);

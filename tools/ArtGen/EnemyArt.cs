@@ -216,8 +216,8 @@ static class EnemyArt
         b.AddBone("leg_front", "hip", 9, 0);
         b.AddBone("torso", "hip", 0, 2);
         b.AddBone("head", "torso", 0, 52);
-        b.AddBone("arm_back", "torso", -10, 46);
-        b.AddBone("arm_front", "torso", 10, 46);
+        b.AddBone("arm_back", "torso", -15, 46);
+        b.AddBone("arm_front", "torso", 17, 46);
         b.AddSlot("leg_back", "leg_back", "leg", "#C8C8C8FF");
         b.AddSlot("arm_back", "arm_back", "arm", "#C8C8C8FF");
         b.AddSlot("leg_front", "leg_front", "leg");

@@ -33,7 +33,7 @@ static class HazardArt
         o.Sprite("Sprites/Hazards/SpaceButtonPressed", 110, 60, (c, w, h) => DrawButton(c, w, h, true), pivotY: 0.1f);
         o.Sprite("Sprites/Hazards/Hole", 220, 90, DrawHole);
         o.Sprite("Sprites/Hazards/Door", 150, 250, DrawDoor, pivotY: 0);
-        o.Sprite("Sprites/Hint/HintHand", 128, 140, DrawHintHand, pivotX: 0.3f, pivotY: 0.92f);
+        o.Sprite("Sprites/Hint/HintHand", 128, 140, DrawHintHand, pivotX: 0.36f, pivotY: 0.94f);
     }
 
     static void Fluid(SKCanvas c, int w, int h, SKColor centre, SKColor mid, SKColor edge, float alpha = 1f)
