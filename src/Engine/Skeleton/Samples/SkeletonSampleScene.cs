@@ -87,9 +87,9 @@ public static class SkeletonSampleScene
         var cameraObject = GameObject.NewTemplate("Main Camera");
         cameraObject.tag = Camera.MainCameraTag;
         cameraObject.transform.SetParent(scene.transform, false);
-        cameraObject.transform.localPosition = new Vector3(-0.5f, 0.6f, -10);
+        cameraObject.transform.localPosition = new Vector3(-0.5f, 0.9f, -10);
         var camera = cameraObject.AddComponent<Camera>();
-        camera.orthographicSize = 3f;
+        camera.orthographicSize = 3.6f;
         camera.backgroundColor = new Color(0.62f, 0.8f, 0.92f);
 
         var ground = GameObject.NewTemplate("Ground");
