@@ -62,4 +62,28 @@ public class SampleSceneTests
         host.Step(10);
         Assert.True(body.position.Y > restY + 0.5f, "the stone did not hop");
     }
+
+    [Fact]
+    public void The_zone_hears_a_body_pass_through_and_turns_back_when_it_left()
+    {
+        using var host = new TestHost();
+        var zoneObject = new GameObject("Zone");
+        var box = zoneObject.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(4, 1);
+        box.isTrigger = true;
+        var tint = zoneObject.AddComponent<SpriteRenderer>();
+        var zone = zoneObject.AddComponent<TriggerZoneIndicator>();
+        var ball = new GameObject("Ball");
+        ball.transform.position = new Vector3(0, 3, 0);
+        ball.AddComponent<Rigidbody2D>();
+        ball.AddComponent<CircleCollider2D>().radius = 0.25f;    // two colliders of one body count once
+        ball.AddComponent<BoxCollider2D>().size = new Vector2(0.3f, 0.3f);
+        Assert.Equal(zone.emptyColor, tint.color);
+
+        Assert.True(host.StepUntil(() => zone.insideCount == 1, 120));
+        Assert.Equal(zone.occupiedColor, tint.color);
+        Assert.True(host.StepUntil(() => ball.transform.position.Y < -2, 120));
+        Assert.Equal((0, 1, 1), (zone.insideCount, zone.enterCount, zone.exitCount));
+        Assert.Equal(zone.emptyColor, tint.color);
+    }
 }
