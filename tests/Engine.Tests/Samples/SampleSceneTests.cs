@@ -17,7 +17,8 @@ public class SampleSceneTests
     public void Bodies_fall_and_settle_on_the_floor_while_the_zone_reports_what_lands_in_it()
     {
         var errors = new List<string>();
-        void Capture(Debug.Level level, string message) { if (level == Debug.Level.Error) errors.Add(message); }
+        // other tests log errors at the same time: keep those about this scene's files
+        void Capture(Debug.Level level, string message) { if (level == Debug.Level.Error && message.Contains("ample", StringComparison.Ordinal)) errors.Add(message); }
         Debug.LineWritten += Capture;
         using var host = new TestHost();
         try { Assert.True(host.LoadScene("Sample")); }
