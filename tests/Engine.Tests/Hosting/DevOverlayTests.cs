@@ -85,4 +85,13 @@ public class DevOverlayTests
         host.StepSeconds(1.05);
         Assert.Equal(60f, overlay.framesPerSecond, 1);
     }
+
+    [Theory]
+    [InlineData("--headless", false)]
+    [InlineData("--headless --dev-overlay", true)]
+    public void The_host_starts_with_the_overlay_shown_only_when_asked(string line, bool shown)
+    {
+        using var host = new EngineHost(HostOptions.Parse(line.Split(' '), out _)!);
+        Assert.Equal(shown, host.runtime.GetSystem<DevOverlay>()!.visible);
+    }
 }
