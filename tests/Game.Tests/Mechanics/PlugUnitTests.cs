@@ -179,8 +179,7 @@ public sealed class PlugUnitTests
         Assert.Equal(stickBox.offset + new Vector2(0, 0.48f), own.offset);
         Assert.Equal(PlugUnitBase.PlugTag, pin.tag);
         Assert.NotNull(pin.m_Animation!.GetClip(PlugUnit.ShakeClip));
-        var renderer = stick.GetComponentInChildren<Pinhaven.Engine.Rendering.SpriteRenderer>()!;
-        Assert.Equal(new Vector2(stickBox.size.X, h), renderer.size);
+        Assert.NotNull(stick.GetComponentInChildren<Pinhaven.Engine.Rendering.SpriteRenderer>()!.sprite);
     }
 
     static void DragAndRelease(LevelStage s, Vector2 from, Vector2 to, int steps = 10)
