@@ -42,7 +42,6 @@ public static class Program
             return help ? 0 : 2;
         }
         using var host = new EngineHost(options, RaylibPlatform.Create);
-        SampleScene.Register(host.runtime, host.services.contentRoot);
         SkeletonSampleScene.Register(host.runtime);
         UISampleScene.Register(host.runtime);
         if (options.scene != null) return host.Run(options.scene);

@@ -8,11 +8,4 @@ namespace Pinhaven.App;
 public static class SampleScene
 {
     public const string Name = "Sample";
-
-    /// <summary>Nothing is built in code any more: content serves the scene by its name. Kept so hosts can keep calling it.</summary>
-    public static void Register(Runtime runtime, string contentRoot)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        ArgumentNullException.ThrowIfNull(contentRoot);
-    }
 }
