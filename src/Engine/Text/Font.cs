@@ -6,13 +6,15 @@ namespace Pinhaven.Engine.Fonts;
 /// <summary>
 /// A TTF font. Metrics come from the file itself so layout never depends on the backend; the backend only
 /// rasterises atlases, one per pixel size, holding the characters asked for so far (they grow as new ones appear).
-/// Characters the font lacks are taken from <see cref="fallback"/> (the default font falls back to a CJK font).
+/// Characters the font lacks are taken from <see cref="fallback"/> (the default font falls back to a CJK font, then to one with wide symbol coverage).
 /// </summary>
 public sealed class Font : ISharedAsset
 {
-    /// <summary>Resource paths (under the content folder) of the default font and its fallback.</summary>
-    public const string DefaultFontPath = "fonts/DejaVuSans.ttf";
-    public const string DefaultFallbackPath = "fonts/DroidSansFallbackFull.ttf";
+    /// <summary>Resource paths (under the content folder) of the default font and its fallbacks: a rounded
+    /// display face, then a Chinese face (subset to the game's characters), then a face with wide symbol coverage.</summary>
+    public const string DefaultFontPath = "fonts/Comfortaa-Bold.ttf";
+    public const string DefaultFallbackPath = "fonts/PinhavenKai-Regular.ttf";
+    public const string DefaultSymbolFallbackPath = "fonts/DejaVuSans.ttf";
 
     static readonly Dictionary<string, Font?> Cache = new(StringComparer.OrdinalIgnoreCase);
     static readonly object Gate = new();
@@ -77,8 +79,10 @@ public sealed class Font : ISharedAsset
             }
             var latin = Load(DefaultFontPath);
             var cjk = Load(DefaultFallbackPath);
-            if (latin != null) latin.fallback ??= cjk;
-            lock (Gate) _default = latin ?? cjk;
+            var symbols = Load(DefaultSymbolFallbackPath);
+            if (cjk != null) cjk.fallback ??= symbols;
+            if (latin != null) latin.fallback ??= cjk ?? symbols;
+            lock (Gate) _default = latin ?? cjk ?? symbols;
             return _default;
         }
     }

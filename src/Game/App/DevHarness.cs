@@ -13,7 +13,6 @@ namespace Pinhaven.App;
 /// </summary>
 public sealed class DevHarness : Behaviour
 {
-    public const string FontPath = "fonts/DejaVuSans";
 
     [NonSerialized] public int levelIndex;
     /// <summary>Plays each level's solution by itself (for screenshots): the hint, then the last pin.</summary>
@@ -50,7 +49,7 @@ public sealed class DevHarness : Behaviour
         rect.anchoredPosition = new Vector2(0, -30);
         rect.sizeDelta = new Vector2(-60, 200);
         var text = textObject.AddComponent<Text>();
-        text.font = Resources.Load<Font>(FontPath);
+        text.font = Font.Default;
         text.fontSize = 48;
         text.alignment = TextAnchor.UpperCenter;
         text.color = new Color(0.1f, 0.1f, 0.15f, 1f);

@@ -23,7 +23,7 @@ public class TextTests
     {
         var font = Font.Default!;
         Assert.NotNull(font);
-        Assert.Equal(2048, font.metrics.unitsPerEm);
+        Assert.EndsWith("Comfortaa-Bold.ttf", font.path);
         Assert.True(font.HasCharacter('A'));
         Assert.False(font.HasCharacter('中'));
         Assert.True(font.For('中').HasCharacter('中'));
@@ -36,12 +36,10 @@ public class TextTests
     {
         var path = Path.Combine(Path.GetTempPath(), $"broken-{Guid.NewGuid():N}.ttf");
         File.WriteAllBytes(path, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13]);
-        var errors = new List<string>();
-        void Capture(Debug.Level level, string message) { if (level == Debug.Level.Error && message.Contains(path)) errors.Add(message); }
-        Debug.LineWritten += Capture;
+        using var log = new LogCapture();
         try { Assert.Null(Font.Load(path)); }
-        finally { Debug.LineWritten -= Capture; File.Delete(path); }
-        Assert.Single(errors);
+        finally { File.Delete(path); }
+        Assert.Single(log.Errors, e => e.Contains(path));
     }
 
     [Fact]
@@ -147,8 +145,8 @@ public class TextTests
     }
 
     [Theory]
-    [InlineData('H', "DejaVuSans.ttf")]
-    [InlineData('界', "DroidSansFallbackFull.ttf")]   // the fallback font has a much smaller unitsPerEm (256 against 2048)
+    [InlineData('H', "Comfortaa-Bold.ttf")]
+    [InlineData('界', "PinhavenKai-Regular.ttf")]   // the Chinese face has no Latin glyphs to guess a scale from
     public void Each_font_advances_and_draws_its_glyphs_by_its_own_em(char c, string fontFile)
     {
         using var f = new UIFixture();
