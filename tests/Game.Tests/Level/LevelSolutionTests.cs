@@ -1,0 +1,59 @@
+using Pinhaven.Engine.Hosting;
+using Pinhaven.Game.Tests.Mechanics;
+using Pinhaven.Level;
+using Pinhaven.Mechanics;
+
+namespace Pinhaven.Game.Tests.Level;
+
+/// <summary>Every level of the game's level list is won by its hint list and lost by its named wrong first move.</summary>
+[Collection(LevelStatics.Name)]
+public sealed class LevelSolutionTests
+{
+    /// <summary>Each level's scene and the first move that loses it.</summary>
+    public static readonly TheoryData<string, string> Levels = new()
+    {
+        { "Level1", "Pin Hero" },      // the rock over the hero falls on him
+        { "Level2", "Pin Boulder" },   // the boulder lands on the deflector and rolls onto the hero
+        { "Level3", "Pin Trap 1" },    // the rock over the hero falls on him
+    };
+
+    [Fact]
+    public void The_table_covers_every_level_of_the_level_list()
+    {
+        using var host = new TestHost();
+        var scenes = LevelSetting.Levels.Select(l => l.SceneName).ToArray();
+        Assert.NotEmpty(scenes);
+        Assert.Equal(scenes.Order(), Levels.Select(row => (string)row[0]).Order());
+        for (int i = 0; i < LevelSetting.Levels.Count; i++) Assert.Equal(i, LevelSetting.Levels[i].Index);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_hint_then_the_last_pin_wins(string scene, string wrongMove)
+    {
+        _ = wrongMove;
+        using var play = new LevelPlay(scene);
+        var hints = play.level.m_PlugHintStep;
+        Assert.NotEmpty(hints);
+        play.host.Step(5);
+        play.PlayHint();
+        play.WaitUntilSettled();
+        var last = hints[^1]!;
+        Assert.False(last.IsDestroyed, "the hint must leave its last pin for the player");
+        play.Tap((PlugUnit)last);
+        Assert.True(play.WaitForGameOver(), $"{scene}: the solution lost");
+        Assert.True(play.level.IsWin);
+        Assert.Equal(1, play.gameOverCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_wrong_first_move_loses(string scene, string wrongMove)
+    {
+        using var play = new LevelPlay(scene);
+        play.host.Step(5);
+        play.Tap(wrongMove);
+        Assert.False(play.WaitForGameOver(), $"{scene}: pulling '{wrongMove}' first did not lose");
+        Assert.True(play.hero.b_IsFinish);
+    }
+}
