@@ -24,7 +24,11 @@ public class ElectricUnit : Behaviour
         }
         var effect = transform.Find(EffectChildName);
         if (effect != null) effect.gameObject.SetActive(true);
-        // the particle electrifies itself on entering the device's "Electric" area
-        ReactivityTrigger.TriggerReact(ReactivityTrigger.EReact.Fear);
+        var fluid = body.GetComponent<FluidUnit>();
+        if (fluid != null)
+        {
+            fluid.SetElectric();
+            ReactivityTrigger.TriggerReact(ReactivityTrigger.EReact.Fear);
+        }
     }
 }

@@ -36,7 +36,7 @@ public class ReactionZoneTests
     }
 
     [Fact]
-    public void Water_in_an_electric_device_lights_its_effect_and_frightens_the_hero_in_a_zone()
+    public void Every_water_particle_in_an_electric_device_is_electrified_the_effect_lights_and_the_hero_in_a_zone_is_afraid()
     {
         using var s = new HeroStage();
         ReactivityTrigger.Instance = null;
@@ -50,10 +50,11 @@ public class ReactionZoneTests
         Assert.False(device.playSound);
         Assert.Equal(0, Face(s));
 
-        for (int i = 0; i < 5; i++) s.Water(new Vector2(-0.4f + i * 0.2f, 1.2f));
+        var drops = Enumerable.Range(0, 5).Select(i => s.Place("Water", new Vector2(-0.5f + i * 0.27f, 1.2f)).GetComponent<FluidUnit>()!).ToArray();
         s.StepSeconds(0.5);
         Assert.True(effect.activeSelf);
         Assert.True(device.playSound);
+        Assert.All(drops, d => Assert.True(d.b_IsElectric));
         Assert.Equal((int)PlayerController.EEmojiType.Haipa, Face(s));
     }
 }

@@ -1,0 +1,106 @@
+using System.Collections;
+using Pinhaven.Engine.Content;
+using Pinhaven.Engine.Fonts;
+using Pinhaven.Engine.Input;
+using Pinhaven.Engine.UI;
+
+namespace Pinhaven.App;
+
+/// <summary>
+/// Development harness until the real start-up and screens exist: plays the levels of "Level Setting" one by one.
+/// R restarts, N and P go to the next and previous level (H, the hint, is the level controller's own shortcut),
+/// and a line of text tells how the play ended. Kept across scene loads.
+/// </summary>
+public sealed class DevHarness : Behaviour
+{
+    public const string FontPath = "fonts/DejaVuSans";
+
+    [NonSerialized] public int levelIndex;
+    /// <summary>Plays each level's solution by itself (for screenshots): the hint, then the last pin.</summary>
+    [NonSerialized] public bool solve;
+    [NonSerialized] Text? _status;
+    [NonSerialized] GameManager? _watched;
+
+    /// <summary>Makes the harness (with its status line) and makes the level at <paramref name="index"/> the current one;
+    /// the caller loads its scene (<see cref="GameManager.CurrentLevel"/>).</summary>
+    public static DevHarness Create(int index, bool solve)
+    {
+        var go = new GameObject("Dev Harness");
+        DontDestroyOnLoad(go);
+        var harness = go.AddComponent<DevHarness>();
+        harness.solve = solve;
+        harness._status = MakeStatusLine(go.transform);
+        harness.Open(index, load: false);
+        return harness;
+    }
+
+    static Text MakeStatusLine(Transform parent)
+    {
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<RectTransform>();
+        canvasObject.transform.SetParent(parent, false);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.sortingOrder = 100;
+        var textObject = new GameObject("Status");
+        var rect = textObject.AddComponent<RectTransform>();
+        rect.SetParent(canvasObject.transform, false);
+        rect.anchorMin = new Vector2(0, 1);
+        rect.anchorMax = new Vector2(1, 1);
+        rect.pivot = new Vector2(0.5f, 1);
+        rect.anchoredPosition = new Vector2(0, -30);
+        rect.sizeDelta = new Vector2(-60, 200);
+        var text = textObject.AddComponent<Text>();
+        text.font = Resources.Load<Font>(FontPath);
+        text.fontSize = 48;
+        text.alignment = TextAnchor.UpperCenter;
+        text.color = new Color(0.1f, 0.1f, 0.15f, 1f);
+        return text;
+    }
+
+    /// <summary>Loads the level at <paramref name="index"/> of the level list (the list wraps around).</summary>
+    public void Open(int index, bool load = true)
+    {
+        int count = LevelSetting.Levels.Count;
+        if (count == 0)
+        {
+            SetStatus("No levels in \"Level Setting\"");
+            return;
+        }
+        levelIndex = ((index % count) + count) % count;
+        var config = LevelSetting.GetLevelByIndex(levelIndex);
+        if (config == null) return;
+        if (load) GameManager.SetConfigToLoadScene(config, false);
+        else GameManager.CurrentLevel = config;
+        SetStatus($"Level {levelIndex + 1}\nH hint · R restart · N/P next/previous");
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.R)) Open(levelIndex);
+        else if (Input.GetKeyDown(Key.N)) Open(levelIndex + 1);
+        else if (Input.GetKeyDown(Key.P)) Open(levelIndex - 1);
+        var gm = GameManager.Instance;
+        if (gm == _watched) return;
+        _watched = gm;
+        if (gm == null) return;
+        gm.OnGameOver += win => SetStatus(win ? $"Level {levelIndex + 1}: you win!\nN next level · R play again" : $"Level {levelIndex + 1}: you lose\nR try again · H hint");
+        if (solve) StartCoroutine(Solve(gm));
+    }
+
+    void SetStatus(string text)
+    {
+        if (_status != null) _status.text = text;
+    }
+
+    /// <summary>The hint, then the last pin of the solution, once the level has settled.</summary>
+    static IEnumerator Solve(GameManager gm)
+    {
+        yield return new WaitForSeconds(0.5f);
+        if (!IsAlive(gm)) yield break;
+        var hint = gm.PlayHint();
+        if (hint != null) yield return hint;
+        yield return new WaitUntil(() => !IsAlive(gm) || (!gm.IsStageChanging && PlayerController.Instance is { IsMoveToPoint: false }));
+        if (!IsAlive(gm) || gm.m_PlugHintStep.Length == 0) yield break;
+        if (gm.m_PlugHintStep[^1] is PlugUnit last && IsAlive(last) && !last.b_IsMove) last.UnlockMove();
+    }
+}
