@@ -86,7 +86,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         if (!File.Exists(path) || pixelSize <= 0) return null;
         var cps = codepoints.Count > 0 ? codepoints.ToArray() : null;
-        var font = Raylib.LoadFontEx(path, pixelSize, cps!, cps?.Length ?? 0);
+        // The rasteriser's size is the font's height (ascent − descent); ask for the one whose em is the pixel size.
+        var metrics = TrueTypeMetrics.TryRead(path);
+        int rasterSize = metrics?.RasterSizeFor(pixelSize) ?? pixelSize;
+        var font = Raylib.LoadFontEx(path, rasterSize, cps!, cps?.Length ?? 0);
         if (font.Texture.Id == 0 || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
         _fonts.Add(font);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -97,9 +100,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             var r = font.Recs[i];
             glyphs[g.Value] = new GlyphInfo(g.Value, new EngineRect(r.X, r.Y, r.Width, r.Height), g.OffsetX, g.OffsetY, g.AdvanceX);
         }
-        var metrics = TrueTypeMetrics.TryRead(path, pixelSize);
         var handle = new TextureHandle(font.Texture.Width, font.Texture.Height, font.Texture);
-        return new FontAtlas(handle, pixelSize, metrics?.lineHeight ?? pixelSize * 1.2f, metrics?.ascent ?? pixelSize * 0.8f, glyphs);
+        if (metrics is not { } m) return new FontAtlas(handle, pixelSize, pixelSize * 1.2f, pixelSize * 0.8f, glyphs);
+        var (em, ascent, lineHeight) = m.At(rasterSize);
+        return new FontAtlas(handle, pixelSize, lineHeight, ascent, glyphs, em);
     }
 
     public void BeginFrame(EngineColor clearColor)

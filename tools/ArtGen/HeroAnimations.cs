@@ -35,8 +35,8 @@ static class HeroAnimations
         b.Animation("run_happy", 0.5f)
             .Rotate("leg_front", (0, 45), (0.25f, -40), (0.5f, 45))
             .Rotate("leg_back", (0, -40), (0.25f, 45), (0.5f, -40))
-            .Rotate("arm_front", (0, 150), (0.125f, 120), (0.25f, 150), (0.375f, 120), (0.5f, 150))
-            .Rotate("arm_back", (0, -150), (0.125f, -120), (0.25f, -150), (0.375f, -120), (0.5f, -150))
+            .Rotate("arm_front", (0, -45), (0.25f, 65), (0.5f, -45))
+            .Rotate("arm_back", (0, 65), (0.25f, -45), (0.5f, 65))
             .Translate("hip", (0, 0, 0), (0.125f, 0, 9), (0.25f, 0, 0), (0.375f, 0, 9), (0.5f, 0, 0))
             .Rotate("torso", (0, -10), (0.5f, -10))
             .Rotate("head", (0, 4), (0.125f, 0), (0.25f, 4), (0.375f, 0), (0.5f, 4))
@@ -44,8 +44,8 @@ static class HeroAnimations
             .Event(0, "footstep").Event(0.25f, "footstep");
 
         b.Animation("fall", 0.4f)
-            .Rotate("arm_front", (0, 150), (0.2f, 170), (0.4f, 150))
-            .Rotate("arm_back", (0, -170), (0.2f, -150), (0.4f, -170))
+            .Rotate("arm_front", (0, 125), (0.2f, 145), (0.4f, 125))
+            .Rotate("arm_back", (0, -145), (0.2f, -125), (0.4f, -145))
             .Rotate("leg_front", (0, 20), (0.2f, 8), (0.4f, 20))
             .Rotate("leg_back", (0, -10), (0.2f, -22), (0.4f, -10))
             .Rotate("head", (0, 6), (0.2f, 2), (0.4f, 6))
@@ -54,8 +54,8 @@ static class HeroAnimations
         b.Animation("victory", 1.0f)
             .Translate("root", (0, 0, 0), (0.2f, 0, 36), (0.4f, 0, 0), (0.5f, 0, 0), (0.7f, 0, 36), (0.9f, 0, 0), (1.0f, 0, 0))
             .Scale("hip", (0, 1.1f, 0.9f), (0.1f, 0.95f, 1.05f), (0.4f, 1.1f, 0.9f), (0.6f, 0.95f, 1.05f), (0.9f, 1.1f, 0.9f), (1.0f, 1, 1))
-            .Rotate("arm_front", (0, 150), (0.25f, 175), (0.5f, 150), (0.75f, 175), (1.0f, 150))
-            .Rotate("arm_back", (0, -150), (0.25f, -175), (0.5f, -150), (0.75f, -175), (1.0f, -150))
+            .Rotate("arm_front", (0, 125), (0.25f, 145), (0.5f, 125), (0.75f, 145), (1.0f, 125))
+            .Rotate("arm_back", (0, -125), (0.25f, -145), (0.5f, -125), (0.75f, -145), (1.0f, -125))
             .Rotate("leg_front", (0, 0), (0.2f, 18), (0.4f, 0), (0.7f, 18), (0.9f, 0))
             .Rotate("leg_back", (0, 0), (0.2f, -18), (0.4f, 0), (0.7f, -18), (0.9f, 0))
             .Attach("face", (0, "face_happy"));

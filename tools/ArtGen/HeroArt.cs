@@ -40,9 +40,9 @@ static class HeroArt
         b.AddBone("leg_front", "hip", 9, 0, 40);
         b.AddBone("torso", "hip", 0, 2, 50);
         b.AddBone("head", "torso", 0, 46, 100);
-        b.AddBone("arm_back", "torso", -6, 40, 28);
+        b.AddBone("arm_back", "torso", -13, 40, 28);
         b.AddBone("hand_back", "arm_back", 0, -28);
-        b.AddBone("arm_front", "torso", 8, 40, 28);
+        b.AddBone("arm_front", "torso", 15, 40, 28);
         b.AddBone("hand_front", "arm_front", 0, -28);
 
         b.AddSlot("leg_back", "leg_back", "leg");

@@ -25,6 +25,7 @@ public sealed class EngineHost : IDisposable
         services.dataDir = options.ResolveDataDir();
         services.headless = true;
         EngineSetup.Install(runtime, services);
+        DevOverlay.For(runtime).visible = options.devOverlay;
         screen.Fit(options.windowWidth, options.windowHeight);
     }
 

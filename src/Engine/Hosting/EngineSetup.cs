@@ -23,6 +23,7 @@ public static class EngineSetup
         WorldDrawSystem.For(rt);
         AudioSystem.For(rt);
         AnimationSystem.For(rt);
+        DevOverlay.For(rt);                 // F1: collider outlines and frame rate; idle while hidden
 
         // Pointer events: the input step polls the device once per frame; UI graphics are hit before world colliders.
         var events = EventSystem.For(rt);

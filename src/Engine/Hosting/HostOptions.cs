@@ -18,6 +18,8 @@ public sealed class HostOptions
     public int windowWidth = 540;
     public int windowHeight = 960;
     public int targetFrameRate = 60;
+    /// <summary>Starts with the development overlay shown (F1 toggles it).</summary>
+    public bool devOverlay;
 
     public const string Usage =
         "options:\n" +
@@ -27,6 +29,7 @@ public sealed class HostOptions
         "  --data-dir DIR      folder of the player's data (else $" + DataDirVariable + ", else the user's data folder)\n" +
         "  --scene NAME        scene to open first\n" +
         "  --window WxH        window size in pixels (default 540x960; the portrait screen is letterboxed in it)\n" +
+        "  --dev-overlay       start with the development overlay (collider outlines, frame rate) shown; F1 toggles it\n" +
         "  --help              show this text";
 
     /// <summary>Reads the command line; null with a message for anything it does not understand.</summary>
@@ -45,6 +48,7 @@ public sealed class HostOptions
             switch (a)
             {
                 case "--headless": o.headless = true; break;
+                case "--dev-overlay": o.devOverlay = true; break;
                 case "--frames":
                 {
                     var v = Value();

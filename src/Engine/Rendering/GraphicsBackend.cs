@@ -39,17 +39,23 @@ public readonly record struct GlyphInfo(int codepoint, Rect source, float offset
 /// <summary>A TTF font rasterised at one pixel size for a set of characters.</summary>
 public sealed class FontAtlas
 {
-    public FontAtlas(TextureHandle texture, int pixelSize, float lineHeight, float ascent, IReadOnlyDictionary<int, GlyphInfo> glyphs)
+    /// <param name="pixelsPerEm">Atlas pixels per em as rasterised (fonts differ in how their em relates to their height,
+    /// so a backend may not hit <paramref name="pixelSize"/> exactly); 0 means exactly the pixel size.</param>
+    public FontAtlas(TextureHandle texture, int pixelSize, float lineHeight, float ascent, IReadOnlyDictionary<int, GlyphInfo> glyphs, float pixelsPerEm = 0)
     {
         this.texture = texture;
         this.pixelSize = pixelSize;
         this.lineHeight = lineHeight;
         this.ascent = ascent;
         this.glyphs = glyphs;
+        this.pixelsPerEm = pixelsPerEm > 0 ? pixelsPerEm : pixelSize;
     }
 
     public readonly TextureHandle texture;
+    /// <summary>The em size asked for, in pixels.</summary>
     public readonly int pixelSize;
+    /// <summary>The em size the glyphs were rasterised at, in atlas pixels: glyph boxes, offsets and advances scale by it.</summary>
+    public readonly float pixelsPerEm;
     public readonly float lineHeight;
     public readonly float ascent;
     public readonly IReadOnlyDictionary<int, GlyphInfo> glyphs;
@@ -74,7 +80,8 @@ public interface IGraphicsBackend
     /// <summary>Makes a texture from RGBA8 pixels, rows top to bottom.</summary>
     TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
 
-    /// <summary>Rasterises the given characters of a TTF file at a pixel size; null if the file is unusable.</summary>
+    /// <summary>Rasterises the given characters of a TTF file with an em of <paramref name="pixelSize"/> pixels
+    /// (reporting the em it reached in <see cref="FontAtlas.pixelsPerEm"/>); null if the file is unusable.</summary>
     FontAtlas? LoadFont(string path, int pixelSize, IReadOnlyCollection<int> codepoints);
 
     void BeginFrame(Color clearColor);

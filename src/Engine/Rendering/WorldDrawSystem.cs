@@ -31,7 +31,11 @@ public sealed class WorldDrawSystem : IDrawSystem
         var graphics = _rt.GetSystem<HostServices>()?.graphics;
         if (graphics == null) return;
         var cam = _rt.GetSystem<CameraSet>()?.main;
-        if (cam == null) return;
+        if (cam == null)
+        {
+            WarnNoCamera();
+            return;
+        }
         var screen = _rt.GetSystem<ScreenSystem>()?.state ?? Screen.state;
         graphics.SetGreyscale(Math.Clamp(cam.greyscaleAmount, 0f, 1f));
         Collect();
@@ -68,6 +72,22 @@ public sealed class WorldDrawSystem : IDrawSystem
             Array.Clear(_entries, 0, _count);
             _count = 0;
         }
+    }
+
+    string? _warnedScene;
+
+    /// <summary>World renderers without a camera draw nothing, and the screen stays black: say so once per scene.</summary>
+    void WarnNoCamera()
+    {
+        var scene = _rt.scenes.activeSceneName ?? "";
+        if (_warnedScene == scene) return;
+        Collect();
+        bool any = _count > 0;
+        Array.Clear(_entries, 0, _count);
+        _count = 0;
+        if (!any) return;
+        _warnedScene = scene;
+        Debug.LogWarning($"Scene '{scene}' has world renderers but no enabled camera: nothing of the world is drawn");
     }
 
     readonly Vertex[] _fill = new Vertex[4];

@@ -137,7 +137,7 @@ public class Text : Graphic, ILayoutElement
         {
             var atlas = font.GetAtlas(backend, pixelSize);
             if (atlas == null) continue;
-            float k = UnitsPerAtlasPixel(font, atlas);
+            float k = UnitsPerAtlasPixel(atlas);
             float tw = Math.Max(1, atlas.texture.width), th = Math.Max(1, atlas.texture.height);
             _batch.Clear();
             foreach (var g in l.glyphs)
@@ -169,14 +169,8 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    float UnitsPerAtlasPixel(Font f, FontAtlas atlas)
-    {
-        // The backend decides how its pixel size maps to the em; compare its advance with ours for one glyph.
-        foreach (var cp in (ReadOnlySpan<int>)['H', 'M', '0', '中'])
-            if (atlas.glyphs.TryGetValue(cp, out var info) && info.advance > 0 && f.metrics.AdvanceUnits(cp) > 0)
-                return f.Advance(cp, fontSize) / info.advance;
-        return fontSize / (float)Math.Max(1, atlas.pixelSize);
-    }
+    /// <summary>Canvas units per atlas pixel: the text's em over the atlas's own em (each font has its own units per em).</summary>
+    float UnitsPerAtlasPixel(FontAtlas atlas) => fontSize / Math.Max(0.001f, atlas.pixelsPerEm);
 
     void EmitCaret(UIDrawContext context, Font f)
     {

@@ -202,6 +202,8 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
         FinishType = state;
         b_CanMove = false;
         b_IsFinish = true;
+        StopWalking();
+        m_Animator?.SetFloat(MoveSpeedId, 0);
         if (state != EFinishType.None)
         {
             m_Animator?.SetBool(FallId, false);

@@ -4,18 +4,14 @@ namespace Pinhaven.Mechanics;
 
 /// <summary>
 /// The worn-item table, authored in the asset "Spine Attach Setting": for each item, the slot of the hero's skeleton
-/// that shows it. Putting an item on shows the slot's item picture; taking it off hides it.
+/// that shows it and the picture it shows there.
 /// </summary>
 public sealed class SpineAttachSetting : DataAsset
 {
     public const string ResourcePath = "Spine Attach Setting";
 
     /// <summary>The item table; a later entry of the same item replaces an earlier one.</summary>
-    public SpineAttach[] PlayerAttach =
-    [
-        new() { AttachType = ESpineAttach.Mask, slotName = "Mask" },
-        new() { AttachType = ESpineAttach.LightSword, slotName = "LightSword" },
-    ];
+    public SpineAttach[] PlayerAttach = [];
 
     [NonSerialized] Dictionary<ESpineAttach, SpineAttach>? Dic_Attach;
 
@@ -28,16 +24,15 @@ public sealed class SpineAttachSetting : DataAsset
             if (entry != null) Dic_Attach[entry.AttachType] = entry;
     }
 
-    /// <summary>Shows (<paramref name="isOn"/>) or hides the item on the skeleton of <paramref name="spine"/>.</summary>
+    /// <summary>Puts the item's picture on its slot of <paramref name="spine"/>'s skeleton (<paramref name="isOn"/>), or the slot's own picture back.</summary>
     public void SetPlayerAttach(ESpineAttach type, SpineAttachmentChange? spine, bool isOn)
     {
         if (Dic_Attach == null) Init();
         if (!Dic_Attach!.TryGetValue(type, out var entry))
         {
-            Debug.LogError($"{ResourcePath}: no entry for the item {type}");
+            Debug.LogError($"{ResourcePath}: the item table has no entry for {type}");
             return;
         }
-        if (spine == null) return;
-        spine.ShowSlotAttachment(entry.slotName, isOn);
+        spine?.ChangeAttachment(entry.slotName, isOn ? entry.attachmentName : null);
     }
 }

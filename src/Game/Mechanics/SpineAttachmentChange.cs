@@ -3,17 +3,26 @@ using Pinhaven.Engine.Skeleton;
 namespace Pinhaven.Mechanics;
 
 /// <summary>
-/// Changes what slots of the skeleton on this object show: worn items appear in their slots and disappear again.
-/// An item slot shows the first picture the current skin (else the default skin) holds for it.
+/// Changes the picture a slot of the skeleton on this object shows, without touching the rest of the skin: the slot's
+/// setup attachment is replaced, in a working copy of the skin that belongs to this skeleton, by another attachment of
+/// the same slot (a worn item). Animations that key the slot back to its setup attachment then show the item.
 /// </summary>
 public class SpineAttachmentChange : Behaviour
 {
     [NonSerialized] public SkeletonRenderer? skeleton;
+    /// <summary>The working copy of the skin into which swapped pictures go.</summary>
+    [NonSerialized] public Skin? customSkin;
+
+    /// <summary>Per swapped slot, the setup picture it had before.</summary>
+    [NonSerialized] readonly Dictionary<int, Attachment> _originals = new();
 
     protected override void Awake() => skeleton = GetComponent<SkeletonRenderer>();
 
-    /// <summary>Shows or hides the item picture of a slot; an unknown slot is left alone.</summary>
-    public void ShowSlotAttachment(string slotName, bool show)
+    /// <summary>
+    /// Shows the slot's attachment <paramref name="attachmentName"/> in place of its setup picture, or (null) puts the
+    /// setup picture back. An unknown slot is left alone; an unknown attachment logs a warning.
+    /// </summary>
+    public void ChangeAttachment(string slotName, string? attachmentName)
     {
         skeleton ??= GetComponent<SkeletonRenderer>();
         if (skeleton == null) return;
@@ -21,31 +30,43 @@ public class SpineAttachmentChange : Behaviour
         var instance = skeleton.skeleton;
         var slot = instance?.FindSlot(slotName);
         if (instance == null || slot == null) return;
-        if (!show)
+        if (customSkin == null || instance.skin != customSkin)
         {
-            slot.attachment = null;
+            customSkin = instance.UnshareSkin(includeDefaultSkin: true, unshareAttachments: false);
+            _originals.Clear();
+        }
+        int index = slot.data.index;
+        var setupName = slot.data.attachmentName;
+
+        if (attachmentName == null)
+        {
+            if (setupName == null) slot.attachment = null;
+            else if (_originals.Remove(index, out var original))
+            {
+                customSkin.SetAttachment(index, setupName, original);
+                instance.SetSlotAttachmentToSetupPose(index);
+            }
             return;
         }
-        var name = FirstAttachmentName(instance, slot.data.index);
-        if (name == null)
+
+        var picture = _originals.ContainsKey(index) && attachmentName == setupName
+            ? _originals[index]
+            : customSkin.GetAttachment(index, attachmentName);
+        if (picture == null)
         {
             Debug.LogWarning("Not attachment found for slot: " + slotName);
             return;
         }
-        instance.SetAttachment(slotName, name);
-    }
-
-    /// <summary>Whether the slot shows a picture now.</summary>
-    public bool IsSlotShown(string slotName) => skeleton?.skeleton?.FindSlot(slotName)?.attachment != null;
-
-    static string? FirstAttachmentName(SkeletonInstance instance, int slotIndex)
-    {
-        foreach (var skin in new[] { instance.skin, instance.data.defaultSkin })
+        if (setupName == null)
         {
-            if (skin == null) continue;
-            var names = skin.GetAttachmentNames(slotIndex);
-            if (names.Count > 0) return names[0];
+            slot.attachment = picture;
+            return;
         }
-        return null;
+        if (!_originals.ContainsKey(index) && customSkin.GetAttachment(index, setupName) is { } setup) _originals[index] = setup;
+        customSkin.SetAttachment(index, setupName, picture);
+        instance.SetSlotAttachmentToSetupPose(index);
     }
+
+    /// <summary>The name of the attachment the slot shows now (a swapped picture keeps its own name), or null.</summary>
+    public string? ShownAttachment(string slotName) => skeleton?.skeleton?.FindSlot(slotName)?.attachment?.name;
 }

@@ -46,6 +46,27 @@ public class WorldDrawingTests
         Assert.Equal(480 - 100 - 25, ys.Min(), 3);
         Assert.Equal(480 - 100 + 25, ys.Max(), 3);
     }
+
+    [Fact]
+    public void World_renderers_without_a_camera_draw_nothing_and_say_so_once()
+    {
+        using var host = new TestHost();
+        var g = new RecordingGraphics();
+        host.services.graphics = g;
+        var warnings = new List<string>();
+        void Capture(Debug.Level level, string message) { if (level == Debug.Level.Warning && message.Contains("no enabled camera")) warnings.Add(message); }
+        Debug.LineWritten += Capture;
+        try
+        {
+            host.Step();
+            Assert.Empty(warnings);                                 // an empty world needs no camera
+            AddSprite("a", Vector3.Zero);
+            for (int i = 0; i < 3; i++) host.Step();
+        }
+        finally { Debug.LineWritten -= Capture; }
+        Assert.Single(warnings);
+        Assert.DoesNotContain(g.batches, b => b.texture?.native as string == "a");
+    }
 }
 
 public class WorldSortingTests

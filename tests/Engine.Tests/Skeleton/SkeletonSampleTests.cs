@@ -1,8 +1,10 @@
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Input;
+using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.Skeleton;
 using Pinhaven.Engine.Skeleton.Samples;
 using Pinhaven.Engine.Timeline;
+using Pinhaven.Engine.UI;
 
 namespace Pinhaven.Engine.Tests.Skeleton;
 
@@ -23,6 +25,9 @@ public class SkeletonSampleTests
             var anim = figure.GetComponent<SkeletonAnimation>()!;
             var director = GameObject.Find("Director")!.GetComponent<PlayableDirector>()!;
             Assert.Equal(DirectorState.Playing, director.state);
+            var camera = Camera.main;                                  // without one the world is not drawn
+            Assert.NotNull(camera);
+            Assert.True(camera!.worldViewRect.Contains(figure.GetComponent<SkeletonAnimation>()!.bounds.center));
 
             for (int i = 0; i < 60; i++) rt.Frame(1.0 / 60);
             Assert.Equal(-0.5f, figure.transform.localPosition.X, 1); // halfway through the 2-second walk
@@ -37,6 +42,7 @@ public class SkeletonSampleTests
 
             for (int i = 0; i < 90; i++) rt.Frame(1.0 / 60);
             Assert.Equal(1, marks);
+            Assert.Contains("the figure waves", GameObject.Find("Canvas/Mark")!.GetComponent<Text>()!.text); // shown on screen too
             Assert.Equal("wave", anim.state.GetCurrent(0)!.animation.name);
         }
         finally { Debug.LineWritten -= OnLine; }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pinhaven.Engine.Fonts;
+using Pinhaven.Engine.Hosting;
+using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.UI;
 
 namespace Pinhaven.Engine.Tests.UI;
@@ -97,6 +99,77 @@ public class TextTests
 
         t.SetText("{0:0.0} IQ", 123.45);
         Assert.Equal("123.5 IQ", t.text);
+    }
+
+    /// <summary>
+    /// Rasterises the way a plain font rasteriser does: the size it is given is the font's height (ascent − descent),
+    /// not its em, so its em differs per font (and says so); advances are whole pixels; characters the font lacks get no advance.
+    /// Each glyph's box is exactly its advance wide, so a glyph drawn at the right scale is as wide as its advance.
+    /// </summary>
+    sealed class HeightSizedRasteriser : IGraphicsBackend
+    {
+        public readonly List<(TextureHandle texture, Vertex[] vertices)> batches = new();
+        public readonly Dictionary<TextureHandle, string> fontOf = new();
+        public int WindowWidth => 540;
+        public int WindowHeight => 960;
+        public TextureHandle? LoadTexture(string path) => null;
+        public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new(width, height);
+
+        public FontAtlas? LoadFont(string path, int pixelSize, IReadOnlyCollection<int> codepoints)
+        {
+            var m = Font.Load(path)!.metrics;
+            float height = m.ascender - m.descender;
+            int rasterSize = pixelSize;
+            float scale = rasterSize / height;
+            var glyphs = new Dictionary<int, GlyphInfo>();
+            float x = 0;
+            foreach (var cp in codepoints)
+            {
+                float w = m.HasGlyph(cp) ? m.AdvanceUnits(cp) * scale : 0;
+                glyphs[cp] = new GlyphInfo(cp, new Rect(x, 0, w, rasterSize), 0, 0, MathF.Floor(w));
+                x += w;
+            }
+            var texture = new TextureHandle(Math.Max(1, (int)x), rasterSize);
+            fontOf[texture] = Path.GetFileName(path);
+            return new FontAtlas(texture, pixelSize, rasterSize, m.ascender * scale, glyphs, m.unitsPerEm * scale);
+        }
+
+        public void BeginFrame(Color clearColor) => batches.Clear();
+        public void DrawTriangles(TextureHandle? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha)
+        {
+            if (texture != null && fontOf.ContainsKey(texture)) batches.Add((texture, vertices.ToArray()));
+        }
+        public void PushClip(Rect windowRect) { }
+        public void PopClip() { }
+        public void SetGreyscale(float amount) { }
+        public void EndFrame() { }
+        public bool SaveScreenshot(string path) => false;
+    }
+
+    [Theory]
+    [InlineData('H', "DejaVuSans.ttf")]
+    [InlineData('界', "DroidSansFallbackFull.ttf")]   // the fallback font has a much smaller unitsPerEm (256 against 2048)
+    public void Each_font_advances_and_draws_its_glyphs_by_its_own_em(char c, string fontFile)
+    {
+        using var f = new UIFixture();
+        var backend = new HeightSizedRasteriser();
+        HostServices.For(f.rt).graphics = backend;
+        var t = MakeText(f, $"{c}{c}", 800);
+        t.fontSize = 80;
+
+        // layout: the advance is the font's own hmtx advance scaled by the size over its own unitsPerEm
+        var glyph = t.layout.glyphs[0];
+        var metrics = glyph.font.metrics;
+        Assert.EndsWith(fontFile, glyph.font.path);
+        float advance = metrics.AdvanceUnits(c) * 80f / metrics.unitsPerEm;
+        Assert.Equal(advance, glyph.advance, 3);
+        Assert.Equal(advance, t.layout.glyphs[1].x - glyph.x, 3);
+
+        // drawing: the glyph's box, exactly one advance wide in the atlas, is one advance wide on screen
+        f.rt.Frame(1 / 60.0);
+        var (_, quad) = Assert.Single(backend.batches, b => backend.fontOf[b.texture] == fontFile);
+        float width = quad.Take(4).Max(v => v.position.X) - quad.Take(4).Min(v => v.position.X);
+        Assert.Equal(advance * f.scale, width, 0.01f * width);
     }
 
     static float Width(Font font, string s, float size) => s.Sum(c => font.For(c).Advance(c, size));

@@ -76,6 +76,20 @@ public class UISampleTests
 
             var bar = GameObject.Find("Canvas/Bar/Fill")!.GetComponent<Image>()!;
             Assert.InRange(bar.fillAmount, 0.001f, 1f);
+
+            // progress icons are rings (a sprite, not a bare square) filled around from the top; check boxes show a check only while on
+            var arc = GameObject.Find("Canvas/Cards/Content/Card3/Progress/Fill")!.GetComponent<Image>()!;
+            Assert.NotNull(arc.sprite);
+            Assert.Same(arc.sprite, GameObject.Find("Canvas/Cards/Content/Card3/Progress")!.GetComponent<Image>()!.sprite);
+            Assert.Equal((Image.Type.Filled, Image.FillMethod.Radial360, 0.25f), (arc.type, arc.fillMethod, arc.fillAmount));
+            var musicCheck = GameObject.Find("Canvas/Toggles/Music/Box/Check")!.GetComponent<Text>()!;
+            var soundCheck = GameObject.Find("Canvas/Toggles/Sound/Box/Check")!.GetComponent<Text>()!;
+            Assert.True(musicCheck.enabled);
+            Assert.False(soundCheck.enabled);
+            var sound = GameObject.Find("Canvas/Toggles/Sound")!.GetComponent<Toggle>()!;
+            sound.OnPointerClick(new PointerEventData());
+            Assert.True(soundCheck.enabled);
+            Assert.False(musicCheck.enabled);                         // one of the group at a time
         }
         finally { rt.Release(); }
     }

@@ -4,6 +4,7 @@ using Pinhaven.Engine.Animation;
 using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
+using Pinhaven.App;
 using Pinhaven.Level;
 using Pinhaven.Mechanics;
 
@@ -35,6 +36,7 @@ public sealed class HeroStage : IDisposable
         PhysicsWorld2D.For(host.runtime);   // the layer names come with the physics settings
         GameManager.CurrentLevel = null;
         GameManager.IsShowHint = false;
+        new GameObject("Sound").AddComponent<QxSound2D>();
         Ground(new Vector2(0, -0.5f), new Vector2(40, 1));
         var controller = new GameObject("GameManager");
         controller.SetActive(false);
@@ -102,8 +104,11 @@ public sealed class HeroStage : IDisposable
         return go;
     }
 
-    /// <summary>A treasure pile in the stage with <paramref name="count"/> pieces in a row on the ground from <paramref name="firstX"/>.</summary>
-    public TreasureCreator Pile(int count, float firstX, float spacing = 0.35f)
+    /// <summary>
+    /// A treasure pile in the stage with <paramref name="count"/> pieces in a row from <paramref name="firstX"/>: on the ground,
+    /// or floating at the hero's waist, where he meets them head on (pieces on the ground lift his round feet as he runs over them).
+    /// </summary>
+    public TreasureCreator Pile(int count, float firstX, float spacing = 0.35f, bool floating = false)
     {
         var pile = new GameObject("Treasure");
         pile.transform.SetParent(stageRoot.transform, false);
@@ -112,8 +117,10 @@ public sealed class HeroStage : IDisposable
         {
             var piece = new GameObject("Coin " + i) { layer = Layer(PhysicsLayer.Treature) };
             piece.transform.SetParent(pile.transform, false);
-            piece.transform.position = new Vector3(firstX + i * spacing, 0.15f, 0);
-            piece.AddComponent<Rigidbody2D>();
+            piece.transform.position = new Vector3(firstX + i * spacing, floating ? 0.8f : 0.15f, 0);
+            var body = piece.AddComponent<Rigidbody2D>();
+            body.mass = 0.1f;
+            if (floating) body.gravityScale = 0;
             piece.AddComponent<CircleCollider2D>().radius = 0.15f;
         }
         return creator;
@@ -128,6 +135,9 @@ public sealed class HeroStage : IDisposable
         go.transform.rotation = rotation;
         return go.transform;
     }
+
+    /// <summary>Whether the sound of this key has started in this run.</summary>
+    public static bool Played(string soundKey) => Common.s_soundIds.ContainsKey(soundKey);
 
     public void Step(int frames = 1) => host.Step(frames);
     public void StepSeconds(double seconds) => host.StepSeconds(seconds);

@@ -3,13 +3,14 @@ using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.Timeline;
+using Pinhaven.Engine.UI;
 
 namespace Pinhaven.Engine.Skeleton.Samples;
 
 /// <summary>
 /// A code-built scene "SkeletonSample": a small figure (body, head, two-part arm) with two skins, drawn
-/// from an atlas painted at run time. A short timeline walks it across and fires a custom clip; Space
-/// switches the skin, F flips it.
+/// from an atlas painted at run time, seen by its own camera. A short timeline walks it across and fires a
+/// custom clip that writes on screen; Space switches the skin, F flips it.
 /// </summary>
 public static class SkeletonSampleScene
 {
@@ -26,9 +27,9 @@ public static class SkeletonSampleScene
         { "name": "hand", "parent": "arm", "x": 50 }
       ],
       "slots": [
-        { "name": "arm", "bone": "arm", "attachment": "arm" },
         { "name": "body", "bone": "body", "attachment": "body" },
         { "name": "head", "bone": "head", "attachment": "head" },
+        { "name": "arm", "bone": "arm", "attachment": "arm" },
         { "name": "hand", "bone": "hand", "attachment": "hand" }
       ],
       "skins": {
@@ -61,7 +62,7 @@ public static class SkeletonSampleScene
                      { "start": 2, "duration": 1.2, "animation": "wave", "loop": true, "customDuration": true, "mixDuration": 0.2 },
                      { "start": 3.2, "duration": 0.8, "animation": "idle", "loop": true, "dontEndWithClip": true } ] },
         { "name": "Figure Move", "type": "SampleMove", "binding": "/Figure", "clips": [ { "start": 0, "duration": 2, "fromX": -2, "toX": 1 } ] },
-        { "name": "Marker", "type": "SampleMark", "clips": [ { "start": 2, "duration": 0.1, "text": "the figure waves" } ] }
+        { "name": "Marker", "type": "SampleMark", "binding": "/Canvas/Mark", "clips": [ { "start": 2, "duration": 0.1, "text": "the figure waves" } ] }
       ] }
     """;
 
@@ -82,6 +83,22 @@ public static class SkeletonSampleScene
         var data = SkeletonData.FromJson(SkeletonJsonText, "Samples/SkeletonSample", _ => atlas)
                    ?? throw new InvalidOperationException("the sample skeleton did not load");
 
+        // The world is drawn through the main camera only: without one the screen stays black.
+        var cameraObject = GameObject.NewTemplate("Main Camera");
+        cameraObject.tag = Camera.MainCameraTag;
+        cameraObject.transform.SetParent(scene.transform, false);
+        cameraObject.transform.localPosition = new Vector3(-0.5f, 0.9f, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = 3.6f;
+        camera.backgroundColor = new Color(0.62f, 0.8f, 0.92f);
+
+        var ground = GameObject.NewTemplate("Ground");
+        ground.transform.SetParent(scene.transform, false);
+        ground.transform.localPosition = new Vector3(0, -0.9f, 0);
+        ground.transform.localScale = new Vector3(20, 20, 1);
+        var groundRenderer = ground.AddComponent<SpriteRenderer>();
+        groundRenderer.sprite = new Sprite("sample-ground", atlas.texture, new Rect(32, 32, 32, 16), new Vector2(0.5f, 1f));
+
         var figure = GameObject.NewTemplate("Figure");
         figure.transform.SetParent(scene.transform, false);
         figure.transform.localPosition = new Vector3(-2, -1, 0);
@@ -92,12 +109,38 @@ public static class SkeletonSampleScene
         anim.sortingOrder = 1;
         figure.AddComponent<SkeletonSampleControls>();
 
+        // Before the director, which binds its tracks when it starts playing.
+        var canvasObject = GameObject.NewTemplate("Canvas");
+        canvasObject.AddComponent<RectTransform>().SetParent(scene.transform, false);
+        canvasObject.AddComponent<Canvas>();
+        Label(canvasObject, "Title", "SkeletonSample", 64, 140);
+        Label(canvasObject, "Help", "Space: skin · F: flip", 40, 230);
+        Label(canvasObject, "Mark", "", 48, 330);
+
         var directorObject = GameObject.NewTemplate("Director");
         directorObject.transform.SetParent(scene.transform, false);
         var director = directorObject.AddComponent<PlayableDirector>();
         director.playableAsset = TimelineAsset.FromJson(TimelineJsonText, "Samples/SkeletonSample.timeline");
         director.wrapMode = DirectorWrapMode.Loop;
+
         return scene;
+    }
+
+    static void Label(GameObject canvas, string name, string text, int size, float fromTop)
+    {
+        var go = GameObject.NewTemplate(name);
+        var rect = go.AddComponent<RectTransform>();
+        rect.SetParent(canvas.transform, false);
+        rect.anchorMin = new Vector2(0, 1);
+        rect.anchorMax = new Vector2(1, 1);
+        rect.anchoredPosition = new Vector2(0, -fromTop);
+        rect.sizeDelta = new Vector2(-80, size * 1.6f);
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = new Color(0.12f, 0.16f, 0.24f);
+        label.raycastTarget = false;
     }
 
     /// <summary>Paints the sample atlas: a 64 x 64 page of flat-coloured, outlined parts.</summary>
@@ -110,15 +153,16 @@ public static class SkeletonSampleScene
         Fill(0, 48, 32, 8, 70, 110, 230);     // blue arm
         Fill(32, 48, 32, 8, 220, 60, 60);     // red arm
         Fill(0, 56, 8, 8, 240, 200, 160);     // hand
+        Fill(32, 32, 32, 16, 120, 180, 90, outline: false);   // ground
         var texture = graphics?.CreateTexture(W, H, px) ?? new TextureHandle(W, H);
         return new Sprite("sample-atlas", texture, new Rect(0, 0, W, H), new Vector2(0.5f, 0.5f));
 
-        void Fill(int x0, int y0, int w, int h, byte r, byte g, byte b)
+        void Fill(int x0, int y0, int w, int h, byte r, byte g, byte b, bool outline = true)
         {
             for (int y = y0; y < y0 + h; y++)
                 for (int x = x0; x < x0 + w; x++)
                 {
-                    bool edge = x == x0 || y == y0 || x == x0 + w - 1 || y == y0 + h - 1;
+                    bool edge = outline && (x == x0 || y == y0 || x == x0 + w - 1 || y == y0 + h - 1);
                     int i = (y * W + x) * 4;
                     px[i] = edge ? (byte)(r / 2) : r;
                     px[i + 1] = edge ? (byte)(g / 2) : g;
@@ -141,12 +185,17 @@ public static class SkeletonSampleScene
         }
     }
 
-    /// <summary>Logs its text when it starts: the custom clip kind of the sample.</summary>
+    /// <summary>Shows its text on the bound label (and logs it) when it starts: the custom clip kind of the sample.</summary>
     sealed class MarkClip : TimelineClipBehaviour
     {
+        int _count;
+
         protected internal override void OnClipPlay()
         {
-            Debug.Log($"Timeline mark: {clip.GetString("text")}");
+            _count++;
+            var text = clip.GetString("text");
+            Debug.Log($"Timeline mark: {text}");
+            if (binding?.GetComponent<Text>() is { } label) label.SetText("Timeline mark #{0}: {1}", _count, text);
         }
     }
 }

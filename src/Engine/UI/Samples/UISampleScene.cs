@@ -1,24 +1,27 @@
 using System.Numerics;
+using Pinhaven.Engine.Rendering;
 
 namespace Pinhaven.Engine.UI.Samples;
 
 /// <summary>
-/// A scene built in code that shows the toolkit: a scrolling list of cards, a filling bar, toggles in a group,
-/// an input field, a button and Chinese text. Register it with <see cref="Register"/> and load "UISample".
+/// A scene built in code that shows the toolkit: a scrolling list of cards with circular progress rings (radial
+/// fills), a filling bar, check-box toggles in a group, an input field, a button and Chinese text. Register it with <see cref="Register"/> and load "UISample".
 /// </summary>
 public static class UISampleScene
 {
     public const string Name = "UISample";
 
-    public static void Register(Runtime rt) => rt.scenes.Register(Name, Build);
+    public static void Register(Runtime rt) => rt.scenes.Register(Name, () => Build(rt));
 
     static readonly Color Paper = new(0.96f, 0.94f, 0.89f);
     static readonly Color Ink = new(0.16f, 0.18f, 0.22f);
     static readonly Color Accent = new(0.93f, 0.55f, 0.2f);
     static readonly Color CardColor = new(1f, 1f, 1f);
+    static readonly Color Track = new(0.9f, 0.88f, 0.83f);
 
-    public static GameObject Build()
+    public static GameObject Build(Runtime rt)
     {
+        var ring = PaintedRing.For(rt);
         var scene = GameObject.NewTemplate(Name);
         var canvasObject = Node("Canvas", scene.transform);
         canvasObject.gameObject.AddComponent<Canvas>();
@@ -29,7 +32,7 @@ public static class UISampleScene
 
         // a scroll list of cards
         var scroll = Node("Cards", canvasObject);
-        Place(scroll, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -720), new Vector2(-80, 900));
+        Place(scroll, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -620), new Vector2(-80, 840));
         scroll.gameObject.AddComponent<Image>().color = new Color(0.88f, 0.85f, 0.78f);
         scroll.gameObject.AddComponent<RectMask2D>();
         var content = Node("Content", scroll);
@@ -43,14 +46,14 @@ public static class UISampleScene
         list.childControlWidth = true;
         list.childForceExpandHeight = false;
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        for (int i = 1; i <= 12; i++) Card(content, i);
+        for (int i = 1; i <= 12; i++) Card(content, i, ring);
         var scrollRect = scroll.gameObject.AddComponent<ScrollRect>();
         scrollRect.content = content;
         scrollRect.horizontal = false;
 
         // a filling bar
         var barBack = Node("Bar", canvasObject);
-        Place(barBack, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 780), new Vector2(900, 48));
+        Place(barBack, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 800), new Vector2(900, 48));
         barBack.gameObject.AddComponent<Image>().color = new Color(0.8f, 0.78f, 0.72f);
         var fill = Node("Fill", barBack);
         fill.Stretch();
@@ -64,7 +67,7 @@ public static class UISampleScene
 
         // toggles in a group
         var toggleRow = Node("Toggles", canvasObject);
-        Place(toggleRow, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 660), new Vector2(900, 90));
+        Place(toggleRow, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 680), new Vector2(900, 90));
         var row = toggleRow.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 30;
         row.childControlWidth = row.childControlHeight = true;
@@ -74,7 +77,7 @@ public static class UISampleScene
 
         // an input field and a button
         var fieldNode = Node("NameField", canvasObject);
-        Place(fieldNode, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-130, 520), new Vector2(640, 100));
+        Place(fieldNode, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-130, 530), new Vector2(640, 100));
         fieldNode.gameObject.AddComponent<Image>().color = CardColor;
         var fieldText = Label("Text", fieldNode, "", 40, TextAnchor.MiddleLeft);
         fieldText.rectTransform.Stretch();
@@ -92,7 +95,7 @@ public static class UISampleScene
         field.characterLimit = 16;
 
         var buttonNode = Node("OkButton", canvasObject);
-        Place(buttonNode, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(330, 520), new Vector2(220, 100));
+        Place(buttonNode, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(330, 530), new Vector2(220, 100));
         buttonNode.gameObject.AddComponent<Image>().color = Accent;
         var button = buttonNode.gameObject.AddComponent<Button>();
         var okLabel = Label("Label", buttonNode, "确定 OK", 40, TextAnchor.MiddleCenter);
@@ -100,7 +103,7 @@ public static class UISampleScene
         okLabel.raycastTarget = false;
 
         var status = Label("Status", canvasObject, "你好！Press OK.", 36, TextAnchor.UpperLeft);
-        Place(status.rectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 380), new Vector2(-80, 100));
+        Place(status.rectTransform, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 390), new Vector2(-80, 100));
 
         var paragraph = Label("Story", canvasObject,
             "拔掉销子，让水流下去浇灭岩浆，英雄就能安全地走到宝箱旁边。Pull the pins in the right order and the hero walks to the treasure.",
@@ -146,7 +149,7 @@ public static class UISampleScene
         return t;
     }
 
-    static void Card(RectTransform content, int index)
+    static void Card(RectTransform content, int index, Sprite ring)
     {
         var card = Node("Card" + index, content);
         card.sizeDelta = new Vector2(0, 150);
@@ -156,32 +159,56 @@ public static class UISampleScene
         label.rectTransform.Stretch();
         label.rectTransform.offsetMin = new Vector2(40, 0);
         label.raycastTarget = false;
-        var star = Node("Progress", card);
-        Place(star, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(100, 100));
-        var ring = star.gameObject.AddComponent<Image>();
-        ring.color = Accent;
-        ring.type = Image.Type.Filled;
-        ring.fillMethod = Image.FillMethod.Radial360;
-        ring.fillOrigin = 2;
-        ring.fillAmount = index / 12f;
-        ring.raycastTarget = false;
+
+        // a circular progress icon: a pale track ring, the accent ring filled clockwise from the top, the percentage inside
+        var progress = Node("Progress", card);
+        Place(progress, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(110, 110));
+        var track = progress.gameObject.AddComponent<Image>();
+        track.sprite = ring;
+        track.color = Track;
+        track.raycastTarget = false;
+        var fill = Node("Fill", progress);
+        fill.Stretch();
+        var arc = fill.gameObject.AddComponent<Image>();
+        arc.sprite = ring;
+        arc.color = Accent;
+        arc.type = Image.Type.Filled;
+        arc.fillMethod = Image.FillMethod.Radial360;
+        arc.fillOrigin = (int)Image.Origin360.Top;
+        arc.fillAmount = index / 12f;
+        arc.raycastTarget = false;
+        var percent = Label("Percent", progress, $"{index * 100 / 12}%", 28, TextAnchor.MiddleCenter);
+        percent.rectTransform.Stretch();
+        percent.raycastTarget = false;
     }
 
+    /// <summary>A check box (a framed square with a check mark while on) and its label.</summary>
     static Toggle MakeToggle(RectTransform parent, string name, string text, ToggleGroup group, bool on)
     {
         var node = Node(name, parent);
         node.gameObject.AddComponent<Image>().color = CardColor;
-        var check = Node("Check", node);
-        Place(check, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 50));
-        var mark = check.gameObject.AddComponent<Image>();
-        mark.color = Accent;
-        mark.raycastTarget = false;
+        var box = Node("Box", node);
+        Place(box, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(52, 52));
+        var frame = box.gameObject.AddComponent<Image>();
+        frame.color = Ink;
+        frame.raycastTarget = false;
+        var inside = Node("Inside", box);
+        inside.Stretch();
+        inside.offsetMin = new Vector2(4, 4);
+        inside.offsetMax = new Vector2(-4, -4);
+        var paper = inside.gameObject.AddComponent<Image>();
+        paper.color = CardColor;
+        paper.raycastTarget = false;
+        var check = Label("Check", box, "✔", 44, TextAnchor.MiddleCenter);
+        check.rectTransform.Stretch();
+        check.color = Accent;
+        check.raycastTarget = false;
         var label = Label("Label", node, text, 36, TextAnchor.MiddleLeft);
         label.rectTransform.Stretch();
-        label.rectTransform.offsetMin = new Vector2(90, 0);
+        label.rectTransform.offsetMin = new Vector2(96, 0);
         label.raycastTarget = false;
         var toggle = node.gameObject.AddComponent<Toggle>();
-        toggle.graphic = mark;
+        toggle.graphic = check;
         toggle.group = group;
         toggle.m_IsOn = on;
         return toggle;
