@@ -1,7 +1,6 @@
 using System.Globalization;
 using Pinhaven.App;
 using Pinhaven.Engine.Hosting;
-using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.RaylibBackend;
 using Pinhaven.Engine.Skeleton.Samples;
 using Pinhaven.Engine.UI.Samples;
@@ -43,8 +42,6 @@ public static class Program
             return help ? 0 : 2;
         }
         using var host = new EngineHost(options, RaylibPlatform.Create);
-        // The layer names come with the physics settings; content that names layers needs them before it loads.
-        PhysicsWorld2D.For(host.runtime);
         SampleScene.Register(host.runtime, host.services.contentRoot);
         SkeletonSampleScene.Register(host.runtime);
         UISampleScene.Register(host.runtime);

@@ -23,6 +23,8 @@ public static class EngineSetup
         WorldDrawSystem.For(rt);
         AudioSystem.For(rt);
         AnimationSystem.For(rt);
+        // The physics world reads the layer names; content that names layers may load before any body exists.
+        PhysicsWorld2D.For(rt);
         DevOverlay.For(rt);                 // F1: collider outlines and frame rate; idle while hidden
 
         // Pointer events: the input step polls the device once per frame; UI graphics are hit before world colliders.

@@ -26,6 +26,8 @@ public sealed class LevelPlay : IDisposable
         host = new TestHost();
         PhysicsWorld2D.For(host.runtime);
         GameManager.IsShowHint = showHint;
+        PlayerController.Instance = null;
+        CameraController.Instance = null;
         GameManager.CurrentLevel = LevelSetting.Levels.FirstOrDefault(l => l.SceneName == sceneName);
         Assert.True(host.LoadScene(sceneName), $"scene '{sceneName}' did not load");
         level = GameManager.Instance ?? throw new InvalidOperationException($"scene '{sceneName}' has no level controller");
