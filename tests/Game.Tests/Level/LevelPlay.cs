@@ -64,6 +64,24 @@ public sealed class LevelPlay : IDisposable
 
     public void Tap(PlugUnit pin) => host.Tap(HandleOnScreen(pin));
 
+    /// <summary>Taps a pin of either kind where a player touches it: a pull-out pin on its handle, a sliding pin
+    /// just ahead of its moving part's root.</summary>
+    public void Tap(PlugUnitBase pin)
+    {
+        switch (pin)
+        {
+            case PlugUnit plug:
+                Tap(plug);
+                break;
+            case PlugSlideUnit slide:
+                var part = slide.RootPlug ?? throw new InvalidOperationException($"sliding pin '{slide.name}' has no moving part");
+                host.Tap(host.WorldToScreen(part.position + part.up * 0.48f));
+                break;
+            default:
+                throw new InvalidOperationException($"no way to tap a {pin.GetType().Name}");
+        }
+    }
+
     public void Tap(string pinName) => Tap(Pin(pinName));
 
     /// <summary>Presses on the pin's handle and drags <paramref name="pixels"/> screen pixels along its axis in <paramref name="steps"/> frames.</summary>

@@ -15,6 +15,9 @@ public sealed class LevelSolutionTests
         { "Level1", "Pin Hero" },      // the rock over the hero falls on him
         { "Level2", "Pin Boulder" },   // the boulder lands on the deflector and rolls onto the hero
         { "Level3", "Pin Trap 1" },    // the rock over the hero falls on him
+        { "Device_SlidingPin", "Pin Trap" },    // the rock over the hero falls on him
+        { "Device_SpaceDoor", "Pin Boulder" },  // with the door shut the boulder falls on the hero
+        { "Device_SpaceHole", "Pin Hero" },     // the open hole pulls the hero in: he plugs it and dies
     };
 
     [Fact]
@@ -40,7 +43,7 @@ public sealed class LevelSolutionTests
         play.WaitUntilSettled();
         var last = hints[^1]!;
         Assert.False(last.IsDestroyed, "the hint must leave its last pin for the player");
-        play.Tap((PlugUnit)last);
+        play.Tap(last);
         Assert.True(play.WaitForGameOver(), $"{scene}: the solution lost");
         Assert.True(play.level.IsWin);
         Assert.Equal(1, play.gameOverCount);
