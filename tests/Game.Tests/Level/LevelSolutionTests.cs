@@ -15,6 +15,9 @@ public sealed class LevelSolutionTests
         { "Level1", "Pin Hero" },      // the rock over the hero falls on him
         { "Level2", "Pin Boulder" },   // the boulder lands on the deflector and rolls onto the hero
         { "Level3", "Pin Trap 1" },    // the rock over the hero falls on him
+        // chapter two: the jungle temple
+        { "C2_GasVent", "Pin Gate" },           // the hero walks into the gas before the vent has drawn it away
+        // chapter three: the lab
         { "Device_SlidingPin", "Pin Trap" },    // the rock over the hero falls on him
         { "Device_SpaceDoor", "Pin Boulder" },  // with the door shut the boulder falls on the hero
         { "Device_SpaceHole", "Pin Hero" },     // the open hole pulls the hero in: he plugs it and dies
@@ -47,6 +50,7 @@ public sealed class LevelSolutionTests
         Assert.True(play.WaitForGameOver(), $"{scene}: the solution lost");
         Assert.True(play.level.IsWin);
         Assert.Equal(1, play.gameOverCount);
+        Assert.True(play.outcomeGameTime <= 30, $"{scene}: the solution took {play.outcomeGameTime:0.0} s of game time");
     }
 
     [Theory]
