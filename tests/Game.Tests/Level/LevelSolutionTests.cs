@@ -17,6 +17,7 @@ public sealed class LevelSolutionTests
         { "Level3", "Pin Trap 1" },    // the rock over the hero falls on him
         // chapter two: the jungle temple
         { "C2_GasVent", "Pin Gate" },           // the hero walks into the gas before the vent has drawn it away
+        { "C2_Mask", "Pin Gate" },              // the zombie behind the gate gets to the masked hero before the gas gets to it
         // chapter three: the lab
         { "Device_SlidingPin", "Pin Trap" },    // the rock over the hero falls on him
         { "Device_SpaceDoor", "Pin Boulder" },  // with the door shut the boulder falls on the hero
