@@ -17,12 +17,15 @@ public sealed class LevelSolutionTests
         { "Level3", "Pin Trap 1" },    // the rock over the hero falls on him
         // chapter two: the jungle temple
         { "C2_GasVent", "Pin Gate" },           // the hero walks into the gas before the vent has drawn it away
-        { "C2_Mask", "Pin Gate" },              // the zombie behind the gate gets to the masked hero before the gas gets to it
+        { "C2_MaskPickup", "Pin Gate" },        // the hero walks into the gas without the mask
         { "C2_DogLava", "Pin Dog" },            // the dog drops into the hall alive and runs at the hero
         { "C2_Thief", "Pin Thief" },            // the thief runs at the hero before he has his gold
         { "C2_LightSword", "Pin Zombie" },      // the zombie reaches the hero before he has the sword
+        { "C2_GasDog", "Pin Gate" },            // the dog runs at the hero before the gas reaches it
+        { "C2_Mask", "Pin Gate" },              // the zombie behind the gate gets to the masked hero before the gas gets to it
         { "C2_FireWater", "Pin Lava" },         // the lava melts the treasure
         { "C2_Extinguisher", "Pin Hero" },      // the hero drops into the fire
+        { "C2_Temple", "Pin Gate" },            // the hero walks into the fire
         // chapter three: the lab
         { "Device_SlidingPin", "Pin Trap" },    // the rock over the hero falls on him
         { "Device_SpaceDoor", "Pin Boulder" },  // with the door shut the boulder falls on the hero
