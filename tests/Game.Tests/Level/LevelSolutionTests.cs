@@ -30,6 +30,11 @@ public sealed class LevelSolutionTests
         { "Device_SlidingPin", "Pin Trap" },    // the rock over the hero falls on him
         { "Device_SpaceDoor", "Pin Boulder" },  // with the door shut the boulder falls on the hero
         { "Device_SpaceHole", "Pin Hero" },     // the open hole pulls the hero in: he plugs it and dies
+        { "C3_Electric", "Pin Zombie" },        // the zombie wades through the harmless water to the hero
+        { "C3_Mine", "Pin Gate" },              // the hero walks onto the mine
+        { "C3_Arrow_B", "Pin Gate" },           // the trap sees the hero and shoots
+        { "C3_Crusher", "Pin Gate" },           // the hero walks into the zombie in the pit
+        { "C3_LowGravity", "Pin Gate" },        // the hero floats up into the fire
         // end of chapter three
     };
 
