@@ -27,14 +27,16 @@ public sealed class LevelSolutionTests
         { "C2_Extinguisher", "Pin Hero" },      // the hero drops into the fire
         { "C2_Temple", "Pin Gate" },            // the hero walks into the fire
         // chapter three: the lab
-        { "Device_SlidingPin", "Pin Trap" },    // the rock over the hero falls on him
-        { "Device_SpaceDoor", "Pin Boulder" },  // with the door shut the boulder falls on the hero
-        { "Device_SpaceHole", "Pin Hero" },     // the open hole pulls the hero in: he plugs it and dies
         { "C3_Electric", "Pin Zombie" },        // the zombie wades through the harmless water to the hero
         { "C3_Mine", "Pin Gate" },              // the hero walks onto the mine
         { "C3_Arrow_B", "Pin Gate" },           // the trap sees the hero and shoots
         { "C3_Crusher", "Pin Gate" },           // the hero walks into the zombie in the pit
+        { "C3_TwoTraps", "Pin Gate" },          // the trap shoots the hero (or he walks onto the mine)
+        { "C3_SlidingPin", "Pin Trap" },        // the rock over the hero falls on him
+        { "C3_SpaceDoor", "Pin Boulder" },      // with the door shut the boulder falls on the hero
+        { "C3_SpaceHole", "Pin Hero" },         // the open hole pulls the hero in: he plugs it and dies
         { "C3_LowGravity", "Pin Gate" },        // the hero floats up into the fire
+        { "C3_MultiStage", "Pin Lava" },        // the lava melts the treasure upstairs
         // end of chapter three
     };
 

@@ -12,7 +12,7 @@ public sealed class DeviceLevelTests
     [Fact]
     public void The_sliding_pin_level_is_won_by_gathering_fifteen_pieces_of_its_treasure_pile()
     {
-        using var play = new LevelPlay("Device_SlidingPin");
+        using var play = new LevelPlay("C3_SlidingPin");
         var pile = play.level.GetLevelObjController<TreasureCreator>();
         Assert.NotNull(pile);
         int pieces = pile!.transform.childCount;
