@@ -1,0 +1,100 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Pinhaven.LevelBuilder;
+
+// Builds level scenes from their sources: tools/LevelBuilder/levels-src/<Name>.json -> content/scenes/<Name>.json.
+// Usage: LevelBuilder [Name ...] [--src DIR] [--out DIR] [--content DIR] [--check]
+// Without names every source is built. --check writes nothing and fails when a scene differs from its source.
+
+string? src = null, outDir = null, content = null;
+bool check = false;
+var names = new List<string>();
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--src" when i + 1 < args.Length: src = args[++i]; break;
+        case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
+        case "--content" when i + 1 < args.Length: content = args[++i]; break;
+        case "--check": check = true; break;
+        case "-h" or "--help":
+            Console.WriteLine("LevelBuilder [Name ...] [--src DIR] [--out DIR] [--content DIR] [--check]");
+            return 0;
+        default:
+            if (args[i].StartsWith("--", StringComparison.Ordinal)) { Console.Error.WriteLine($"unknown option {args[i]}"); return 2; }
+            names.Add(args[i]);
+            break;
+    }
+}
+
+var root = FindRepoRoot();
+src ??= Path.Combine(root, "tools", "LevelBuilder", "levels-src");
+content ??= Path.Combine(root, "content");
+outDir ??= Path.Combine(content, "scenes");
+
+var files = names.Count == 0
+    ? Directory.GetFiles(src, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToList()
+    : names.Select(n => Path.Combine(src, n.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? n : n + ".json")).ToList();
+if (files.Count == 0) { Console.Error.WriteLine($"no level sources in {src}"); return 1; }
+
+int failures = 0;
+var radii = new Dictionary<string, float?>(StringComparer.OrdinalIgnoreCase);
+foreach (var file in files)
+{
+    var name = Path.GetFileNameWithoutExtension(file);
+    try
+    {
+        var source = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
+                     ?? throw new LevelSourceException(name, "the file is empty");
+        var builder = new LevelSource(name, t => radii.TryGetValue(t, out var r) ? r : radii[t] = TemplateRadius(content, t));
+        var text = SceneWriter.Write(builder.Build(source));
+        foreach (var w in builder.warnings) Console.Error.WriteLine($"warning: {w}");
+        var target = Path.Combine(outDir, name + ".json");
+        if (check)
+        {
+            bool same = File.Exists(target) && File.ReadAllText(target).Replace("\r\n", "\n") == text;
+            Console.WriteLine($"{name}: {(same ? "up to date" : "differs from its source")}");
+            if (!same) failures++;
+            continue;
+        }
+        Directory.CreateDirectory(outDir);
+        File.WriteAllText(target, text);
+        Console.WriteLine($"{name}: {builder.particleCount} fluid particles, {builder.treasureCount} treasure pieces -> {Path.GetRelativePath(root, target)}");
+    }
+    catch (Exception e) when (e is LevelSourceException or JsonException or IOException or InvalidOperationException or FormatException)
+    {
+        Console.Error.WriteLine($"error: {Path.GetFileName(file)}: {e.Message}");
+        failures++;
+    }
+}
+return failures == 0 ? 0 : 1;
+
+static string FindRepoRoot()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Pinhaven.slnx"))) return dir.FullName;
+    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Pinhaven.slnx"))) return dir.FullName;
+    return Directory.GetCurrentDirectory();
+}
+
+// The radius of the first solid circle collider of a template, when the template file can be read.
+static float? TemplateRadius(string content, string template)
+{
+    var file = Path.Combine(content, template + ".json");
+    if (!File.Exists(file)) return null;
+    try
+    {
+        var node = JsonNode.Parse(File.ReadAllText(file));
+        IEnumerable<JsonObject?> circles = node?["components"] switch
+        {
+            JsonObject map => [map["CircleCollider2D"] as JsonObject],
+            JsonArray list => list.OfType<JsonObject>().Where(o => o["type"]?.GetValue<string>() == "CircleCollider2D").Cast<JsonObject?>(),
+            _ => [],
+        };
+        foreach (var c in circles)
+            if (c != null && c["isTrigger"]?.GetValue<bool>() != true && c["radius"] is JsonValue r) return (float)r.GetValue<double>();
+    }
+    catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException) { }
+    return null;
+}
