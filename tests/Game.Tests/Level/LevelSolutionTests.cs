@@ -19,9 +19,16 @@ public sealed class LevelSolutionTests
     /// <summary>Each level's scene and the first move that loses it.</summary>
     public static readonly TheoryData<string, string> Levels = new()
     {
-        { "Level1", "Pin Hero" },      // the rock over the hero falls on him
-        { "Level2", "Pin Boulder" },   // the boulder lands on the deflector and rolls onto the hero
-        { "Level3", "Pin Trap 1" },    // the rock over the hero falls on him
+        { "Level1", "Pin Rock" },      // the boulder over the hero falls on him
+        { "Level2", "Pin Rock" },      // the boulder over the hero falls on him before the coins come
+        { "Level3", "Pin Floor" },     // the hero drops onto the boulder in the pit under him
+        { "Level4", "Pin Boulder" },   // the boulder rolls down the ramp onto the hero
+        { "Level5", "Pin Lava" },      // lava pours on the hero
+        { "Level6", "Pin Gate" },      // the hero walks into the lava before it has turned to stone
+        { "Level7", "Pin Basin" },     // the lava drops into the gap the hero must cross
+        { "Level8", "Pin Coins" },     // the coins melt in the lava and the hero walks into it
+        { "Level9", "Pin Rock" },      // rock and lava fall into the gap together
+        { "Level10", "Pin Gate" },     // the hero walks into the lava before it has turned to stone
     };
 
     [Fact]
