@@ -70,7 +70,7 @@ public static class LevelChecks
         using var play = new LevelPlayer(check.scene, clock: Now);
         play.Step(LevelPlayer.SettleFrames);
         check.pins = play.Pins().Select(p => p.name).ToList();
-        check.pinsOffScreen = play.level.m_LevelRoot[0].GetComponentsInChildren<PlugUnit>().Where(p => !play.IsOnScreen(p)).Select(p => p.name).ToList();
+        check.pinsOffScreen = play.level.m_LevelRoot[0].GetComponentsInChildren<PlugUnitBase>().Where(p => !play.IsOnScreen(p)).Select(p => p.name).ToList();
         check.particles = CountParticles();
         check.solution = play.level.m_PlugHintStep.Select(p => p?.name ?? "(empty)").ToList();
         check.solutionOutcome = play.PlaySolution(DecideFrames);
@@ -124,7 +124,7 @@ public static class LevelChecks
                 pulled.Add(name);
                 if (pin == null) continue;
                 play.Tap(pin);
-                play.StepUntil(() => pin.IsDestroyed || pin.b_IsDelet || !pin.b_IsMove, 600);
+                play.StepUntil(() => pin.IsDestroyed || !LevelPlayer.IsMoving(pin), 600);
             }
             play.StepUntil(() => play.outcome != null, DecideFrames);
             var key = string.Join(" > ", pulled);

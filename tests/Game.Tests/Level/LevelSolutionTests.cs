@@ -29,6 +29,9 @@ public sealed class LevelSolutionTests
         { "Level8", "Pin Coins" },     // the coins melt in the lava and the hero walks into it
         { "Level9", "Pin Rock" },      // rock and lava fall into the gap together
         { "Level10", "Pin Gate" },     // the hero walks into the lava before it has turned to stone
+        { "Device_SlidingPin", "Pin Trap" },    // the rock over the hero falls on him
+        { "Device_SpaceDoor", "Pin Boulder" },  // with the door shut the boulder falls on the hero
+        { "Device_SpaceHole", "Pin Hero" },     // the open hole pulls the hero in: he plugs it and dies
     };
 
     [Fact]
@@ -75,7 +78,7 @@ public sealed class LevelSolutionTests
         using var play = new LevelPlayer(scene);
         play.Step(LevelPlayer.SettleFrames);
         // the pins the player can reach at the start: those of the first stage (a later stage is shown when the hero walks there)
-        var pins = play.level.m_LevelRoot[0].GetComponentsInChildren<PlugUnit>().ToList();
+        var pins = play.level.m_LevelRoot[0].GetComponentsInChildren<PlugUnitBase>().ToList();
         Assert.NotEmpty(pins);
         var hidden = pins.Where(p => !play.IsOnScreen(p)).Select(p => $"{p.name} at {play.HandleOnScreen(p)}").ToList();
         Assert.True(hidden.Count == 0, $"{scene}: pins off the screen: {string.Join(", ", hidden)}");

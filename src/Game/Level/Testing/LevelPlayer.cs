@@ -97,31 +97,49 @@ public sealed class LevelPlayer : IDisposable
 
     // ---- pins ---------------------------------------------------------------------------------
 
-    /// <summary>Every pull-out pin of the level that is still there, stage by stage.</summary>
-    public IEnumerable<PlugUnit> Pins() =>
-        level.m_LevelRoot.Where(r => r != null).SelectMany(r => r.GetComponentsInChildren<PlugUnit>()).Where(p => !p.IsDestroyed && !p.b_IsDelet);
+    /// <summary>Every pin of the level that is still there (pull-out pins not yet removed, sliding pins), stage by stage.</summary>
+    public IEnumerable<PlugUnitBase> Pins() =>
+        level.m_LevelRoot.Where(r => r != null).SelectMany(r => r.GetComponentsInChildren<PlugUnitBase>())
+            .Where(p => !p.IsDestroyed && p is not PlugUnit { b_IsDelet: true });
 
     /// <summary>A pin of the level by name, searched in every stage.</summary>
-    public PlugUnit Pin(string name) =>
+    public PlugUnitBase Pin(string name) =>
         Pins().FirstOrDefault(p => p.name == name) ?? throw new InvalidOperationException($"{SceneName}: no pin named '{name}'");
 
-    /// <summary>Where a player touches the pin: its handle, just ahead of the root along the axis.</summary>
-    public Vector2 HandleOnScreen(PlugUnit pin)
+    /// <summary>The pin moves on its own (sliding out, back, or along its rail).</summary>
+    public static bool IsMoving(PlugUnitBase pin) => pin switch
     {
-        var p = pin.transform.position + new Vector3(pin.Axis * 0.48f, 0);
-        return host.WorldToScreen(p);
+        PlugUnit plug => plug.b_IsMove,
+        PlugSlideUnit slide => slide.b_IsMove,
+        _ => false,
+    };
+
+    /// <summary>Where a player touches the pin, on the screen: a pull-out pin's handle just ahead of its root along the axis,
+    /// a sliding pin just ahead of its moving part's root.</summary>
+    public Vector2 HandleOnScreen(PlugUnitBase pin)
+    {
+        switch (pin)
+        {
+            case PlugUnit plug:
+                return host.WorldToScreen(plug.transform.position + new Vector3(plug.Axis * 0.48f, 0));
+            case PlugSlideUnit slide:
+                var part = slide.RootPlug ?? throw new InvalidOperationException($"sliding pin '{slide.name}' has no moving part");
+                return host.WorldToScreen(part.position + part.up * 0.48f);
+            default:
+                throw new InvalidOperationException($"no way to touch a {pin.GetType().Name}");
+        }
     }
 
-    /// <summary>The pin's handle lies on the screen, at least <paramref name="margin"/> pixels inside its edges.</summary>
-    public bool IsOnScreen(PlugUnit pin, float margin = 10)
+    /// <summary>The pin's touch point lies on the screen, at least <paramref name="margin"/> pixels inside its edges.</summary>
+    public bool IsOnScreen(PlugUnitBase pin, float margin = 10)
     {
         var s = HandleOnScreen(pin);
         var size = host.screen;
         return s.X >= margin && s.Y >= margin && s.X <= size.width - margin && s.Y <= size.height - margin;
     }
 
-    /// <summary>Press on the pin's handle, one frame, release, one frame.</summary>
-    public void Tap(PlugUnit pin)
+    /// <summary>Press on the pin's touch point, one frame, release, one frame.</summary>
+    public void Tap(PlugUnitBase pin)
     {
         host.PointerDown(HandleOnScreen(pin));
         Step();
@@ -159,7 +177,7 @@ public sealed class LevelPlayer : IDisposable
     }
 
     /// <summary>The hero stands still, no stage change is under way and no pin moves.</summary>
-    public bool IsSettled => PlayerController.Instance is not { IsMoveToPoint: true } && !level.IsStageChanging && Pins().All(p => !p.b_IsMove);
+    public bool IsSettled => PlayerController.Instance is not { IsMoveToPoint: true } && !level.IsStageChanging && Pins().All(p => !IsMoving(p));
 
     /// <summary>Waits until the hero stands still, the stage change is over and no pin moves.</summary>
     public void WaitUntilSettled(int maxFrames = 900) => WaitUntil(() => IsSettled, maxFrames, "the level to settle");
@@ -182,7 +200,7 @@ public sealed class LevelPlayer : IDisposable
             var pin = Pins().FirstOrDefault(p => p.name == name);
             if (pin == null || outcome != null) continue;
             Tap(pin);
-            StepUntil(() => pin.IsDestroyed || pin.b_IsDelet || !pin.b_IsMove, 600);
+            StepUntil(() => pin.IsDestroyed || !IsMoving(pin), 600);
         }
         StepUntil(() => outcome != null, maxFrames);
         return outcome;
@@ -195,8 +213,8 @@ public sealed class LevelPlayer : IDisposable
         if (hints.Length == 0) throw new InvalidOperationException($"{SceneName}: the level has no hint list");
         PlayHint();
         WaitUntilSettled();
-        if (hints[^1] is not PlugUnit last || last.IsDestroyed)
-            throw new InvalidOperationException($"{SceneName}: the hint must leave its last pin, a pull-out pin, for the player");
+        if (hints[^1] is not { } last || last.IsDestroyed)
+            throw new InvalidOperationException($"{SceneName}: the hint must leave its last pin for the player");
         if (outcome == null) Tap(last);
         StepUntil(() => outcome != null, maxFrames);
         return outcome;
