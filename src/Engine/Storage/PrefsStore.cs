@@ -30,7 +30,10 @@ public sealed class PrefsStore : IEngineSystem
     }
 
     /// <summary>The runtime's store, in the host's data folder, opened on first use.</summary>
-    public static PrefsStore For(Runtime runtime) =>
+    // Found without a closure, so that reading a value (the sound switch, on every sound start) allocates nothing.
+    public static PrefsStore For(Runtime runtime) => runtime.GetSystem<PrefsStore>() ?? Create(runtime);
+
+    static PrefsStore Create(Runtime runtime) =>
         runtime.GetOrAddSystem(() => new PrefsStore(Path.Combine(HostServices.For(runtime).dataDir, FileName)));
 
     public readonly string path;
