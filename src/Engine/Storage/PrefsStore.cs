@@ -30,11 +30,8 @@ public sealed class PrefsStore : IEngineSystem
     }
 
     /// <summary>The runtime's store, in the host's data folder, opened on first use.</summary>
-    // Found without a closure, so that reading a value (the sound switch, on every sound start) allocates nothing.
-    public static PrefsStore For(Runtime runtime) => runtime.GetSystem<PrefsStore>() ?? Create(runtime);
-
-    static PrefsStore Create(Runtime runtime) =>
-        runtime.GetOrAddSystem(() => new PrefsStore(Path.Combine(HostServices.For(runtime).dataDir, FileName)));
+    public static PrefsStore For(Runtime runtime) =>
+        runtime.GetOrAddSystem(static r => new PrefsStore(Path.Combine(HostServices.For(r).dataDir, FileName)));
 
     public readonly string path;
 
