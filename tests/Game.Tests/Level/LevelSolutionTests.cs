@@ -29,6 +29,9 @@ public sealed class LevelSolutionTests
         { "Level8", "Pin Coins" },     // the coins melt in the lava and the hero walks into it
         { "Level9", "Pin Rock" },      // rock and lava fall into the gap together
         { "Level10", "Pin Gate" },     // the hero walks into the lava before it has turned to stone
+        // chapter two: the jungle temple
+        { "C2_GasVent", "Pin Gate" },           // the hero walks into the gas before the vent has drawn it away
+        { "C2_Mask", "Pin Gate" },              // the zombie behind the gate gets to the masked hero before the gas gets to it
         { "Device_SlidingPin", "Pin Trap" },    // the rock over the hero falls on him
         { "Device_SpaceDoor", "Pin Boulder" },  // with the door shut the boulder falls on the hero
         { "Device_SpaceHole", "Pin Hero" },     // the open hole pulls the hero in: he plugs it and dies
