@@ -245,13 +245,16 @@ public static class CompactLevel
         return pin;
     }
 
-    /// <summary>{"template", "name", "at": [x, y], other keys copied (components, ...)}.</summary>
+    /// <summary>{"template", "name", "at": [x, y], other keys copied (components, ...)}; without a template, a plain object
+    /// that needs its "name".</summary>
     static JsonObject Object(JsonNode? node, string level)
     {
-        if (node is not JsonObject o || o["template"] is not JsonValue t) throw new LevelSourceException(level, $"objects: expected {{\"template\", \"at\"}}, got {node?.ToJsonString()}");
-        string template = t.GetValue<string>();
-        var at = Point(o, "at", level) ?? throw new LevelSourceException(level, $"object '{template}': \"at\" is required");
-        var obj = Placed(template, Str(o, "name", template.Split('/')[^1]), at);
+        if (node is not JsonObject o || (o["template"] is not JsonValue && o["name"] is not JsonValue))
+            throw new LevelSourceException(level, $"objects: expected {{\"template\" or \"name\", \"at\"}}, got {node?.ToJsonString()}");
+        string? template = o["template"]?.GetValue<string>();
+        string objName = Str(o, "name", template?.Split('/')[^1] ?? "");
+        var at = Point(o, "at", level) ?? throw new LevelSourceException(level, $"object '{template ?? objName}': \"at\" is required");
+        var obj = Placed(template, objName, at);
         foreach (var (key, value) in o)
             if (key is not ("template" or "name" or "at")) obj[key] = value?.DeepClone();
         return obj;
