@@ -22,49 +22,89 @@ public static class CompactLevel
     public static JsonNode Expand(JsonNode source, string name)
     {
         var level = source[Key] as JsonObject ?? throw new LevelSourceException(name, $"\"{Key}\" must be an object");
-        var stage = new JsonArray
-        {
-            new JsonObject
-            {
-                ["name"] = "Background",
-                ["transform"] = new JsonObject { ["position"] = Vec(0, 0, 10) },
-                ["components"] = new JsonObject
-                {
-                    ["SpriteRenderer"] = new JsonObject { ["sprite"] = Str(level, "background", DefaultBackground), ["sortingOrder"] = -100 },
-                },
-            },
-        };
         var hero = Point(level, "hero", name) ?? throw new LevelSourceException(name, "\"hero\": [x, y] is required (where he stands)");
         bool facingLeft = Str(level, "heroFacing", "right") == "left";
-        stage.Add(Marker(GameManagerNames.PlayerSpawnPoint, hero, facingLeft ? 180 : 0));
-        stage.Add(Marker(GameManagerNames.CameraPoint, Point(level, "camera", name) ?? (0, 0), 0));
-        if (Point(level, "start", name) is { } start) stage.Add(Marker(GameManagerNames.PlayerStartPoint, start, facingLeft ? 180 : 0));
-        if (Point(level, "end", name) is { } end) stage.Add(Marker(GameManagerNames.PlayerEndPoint, end, 0));
+        var look = new Look(Str(level, "wallSprite", DefaultBlockSprite), Str(level, "platformSprite", DefaultPlatformSprite));
+        string background = Str(level, "background", DefaultBackground);
 
-        int wallNumber = 0;
-        foreach (var wall in List(level, "walls")) stage.Add(Wall(wall, ++wallNumber, name));
+        // the first stage is the level object itself; later stages come from "stages", each with its own "start"
+        var stageSources = new List<JsonObject> { level };
+        foreach (var extra in List(level, "stages"))
+            stageSources.Add(extra as JsonObject ?? throw new LevelSourceException(name, $"\"stages\" lists objects, got {extra?.ToJsonString()}"));
+
+        var stages = new JsonArray();
+        var stageRefs = new JsonArray();
+        var pinStage = new Dictionary<string, string>(StringComparer.Ordinal);
         int pinIndex = 0;
-        var pinNames = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var pin in List(level, "pins"))
+        for (int s = 0; s < stageSources.Count; s++)
         {
-            var p = Pin(pin, ++pinIndex, name);
-            pinNames.Add(p["name"]!.GetValue<string>());
-            stage.Add(p);
+            string stageName = $"Stage{s + 1}";
+            string stagePath = $"Level/{stageName}";
+            var src = stageSources[s];
+            var stage = new JsonArray();
+            if (s == 0 || src["background"] != null)
+            {
+                var bgAt = Point(src, "camera", name) ?? (0, 0);
+                stage.Add(new JsonObject
+                {
+                    ["name"] = "Background",
+                    ["transform"] = new JsonObject { ["position"] = Vec(bgAt.Item1, bgAt.Item2, 10) },
+                    ["components"] = new JsonObject
+                    {
+                        ["SpriteRenderer"] = new JsonObject { ["sprite"] = Str(src, "background", background), ["sortingOrder"] = -100 },
+                    },
+                });
+            }
+            if (s == 0)
+            {
+                stage.Add(Marker(GameManagerNames.PlayerSpawnPoint, hero, facingLeft ? 180 : 0));
+                stage.Add(Marker(GameManagerNames.CameraPoint, Point(level, "camera", name) ?? (0, 0), 0));
+            }
+            else if (Point(src, "camera", name) is { } cam) stage.Add(Marker(GameManagerNames.CameraPoint, cam, 0));
+            var start = Point(src, "start", name);
+            if (s > 0 && start == null) throw new LevelSourceException(name, $"stage {s + 1}: \"start\": [x, y] is required (where the hero walks to)");
+            bool startLeft = Str(src, s == 0 ? "heroFacing" : "facing", "right") == "left";
+            if (start is { } st) stage.Add(Marker(GameManagerNames.PlayerStartPoint, st, startLeft ? 180 : 0));
+            if (Point(src, "end", name) is { } end) stage.Add(Marker(GameManagerNames.PlayerEndPoint, end, 0));
+
+            int wallNumber = 0;
+            foreach (var wall in List(src, "walls")) stage.Add(Wall(wall, ++wallNumber, name, look));
+            foreach (var pin in List(src, "pins"))
+            {
+                var p = Pin(pin, ++pinIndex, name);
+                AddPin(p, stagePath);
+                stage.Add(p);
+            }
+            foreach (var slide in List(src, "slides"))
+            {
+                var p = Slide(slide, ++pinIndex, name);
+                AddPin(p, stagePath);
+                stage.Add(p);
+            }
+            foreach (var obj in List(src, "objects")) stage.Add(Object(obj, name));
+            if (Point(src, "chest", name) is { } chest) stage.Add(Placed("Objectitem/TreasureChest", "Chest", chest));
+            int coinGroup = 0;
+            foreach (var coins in List(src, "coins")) stage.Add(Coins(coins, ++coinGroup, name));
+            foreach (var fluid in List(src, "fluids")) stage.Add(Fluid(fluid, name));
+
+            stages.Add(new JsonObject { ["name"] = stageName, ["children"] = stage });
+            stageRefs.Add(new JsonObject { ["ref"] = stagePath });
         }
-        foreach (var obj in List(level, "objects")) stage.Add(Object(obj, name));
-        if (Point(level, "chest", name) is { } chest) stage.Add(Placed("Objectitem/TreasureChest", "Chest", chest));
-        int coinGroup = 0;
-        foreach (var coins in List(level, "coins")) stage.Add(Coins(coins, ++coinGroup, name));
-        foreach (var fluid in List(level, "fluids")) stage.Add(Fluid(fluid, name));
+
+        void AddPin(JsonObject p, string stagePath)
+        {
+            string pinName = p["name"]!.GetValue<string>();
+            if (!pinStage.TryAdd(pinName, stagePath)) throw new LevelSourceException(name, $"two pins are named '{pinName}'");
+        }
 
         var hint = new JsonArray();
         foreach (var step in List(level, "hint"))
         {
             string pin = step?.GetValue<string>() ?? throw new LevelSourceException(name, "\"hint\" lists pin names");
-            if (!pinNames.Contains(pin)) throw new LevelSourceException(name, $"the hint names '{pin}', which is not one of the pins");
-            hint.Add(new JsonObject { ["ref"] = $"{StagePath}/{pin}" });
+            if (!pinStage.TryGetValue(pin, out var path)) throw new LevelSourceException(name, $"the hint names '{pin}', which is not one of the pins");
+            hint.Add(new JsonObject { ["ref"] = $"{path}/{pin}" });
         }
-        if (level["wrong"] is JsonValue wrong && !pinNames.Contains(wrong.GetValue<string>()))
+        if (level["wrong"] is JsonValue wrong && !pinStage.ContainsKey(wrong.GetValue<string>()))
             throw new LevelSourceException(name, $"the wrong first move names '{wrong}', which is not one of the pins");
 
         return new JsonObject
@@ -89,7 +129,7 @@ public static class CompactLevel
                     {
                         ["GameManager"] = new JsonObject
                         {
-                            ["m_LevelRoot"] = new JsonArray { new JsonObject { ["ref"] = StagePath } },
+                            ["m_LevelRoot"] = stageRefs,
                             ["m_PlugHintStep"] = hint,
                         },
                     },
@@ -97,17 +137,23 @@ public static class CompactLevel
                 new JsonObject
                 {
                     ["name"] = "Level",
-                    ["children"] = new JsonArray { new JsonObject { ["name"] = "Stage1", ["children"] = stage } },
+                    ["children"] = stages,
                 },
                 Placed("Objectitem/Player", "Player", hero),
             },
         };
     }
 
+    /// <summary>The wall pictures of a level: thick walls are blocks, thin ones platforms.</summary>
+    readonly record struct Look(string block, string platform);
+
+    const string DefaultBlockSprite = "Sprites/Walls/JungleWall";
+    const string DefaultPlatformSprite = "Sprites/Walls/StoneWallPlatform";
+
     // ---- pieces ----------------------------------------------------------------------------------
 
     /// <summary>[x, y, w, h] or ["Name", x, y, w, h] or {"name", "box": [x, y, w, h], "sprite"}: a box centred on x, y.</summary>
-    static JsonObject Wall(JsonNode? node, int number, string level)
+    static JsonObject Wall(JsonNode? node, int number, string level, Look look)
     {
         string name = $"Wall {number}";
         string? sprite = null;
@@ -125,7 +171,7 @@ public static class CompactLevel
         }
         if (box is not { Count: 4 }) throw new LevelSourceException(level, $"wall {number}: expected [x, y, w, h], got {node?.ToJsonString()}");
         float x = Num(box[0]), y = Num(box[1]), w = Num(box[2]), h = Num(box[3]);
-        sprite ??= MathF.Min(w, h) <= PlatformThickness ? "Sprites/Walls/StoneWallPlatform" : "Sprites/Walls/JungleWall";
+        sprite ??= MathF.Min(w, h) <= PlatformThickness ? look.platform : look.block;
         var wall = Placed("Objectitem/Wall", name, (x, y));
         wall["components"] = new JsonObject
         {
@@ -169,13 +215,46 @@ public static class CompactLevel
         return pin;
     }
 
-    /// <summary>{"template", "name", "at": [x, y], other keys copied (components, ...)}.</summary>
+    /// <summary>
+    /// {"name", "at": [x, y] (the rail's centre), "angle": degrees of the rail (0 = left to right), "start": "left"|"right",
+    /// "unlock": slides a key pin needs, "key", "hintDelay"}: a sliding pin on the template's 6 long rail. Its stick
+    /// covers 3 units from the stop it rests at towards the rail's centre; a pin that starts at the right stop is the
+    /// template turned half round.
+    /// </summary>
+    static JsonObject Slide(JsonNode? node, int index, string level)
+    {
+        if (node is not JsonObject o) throw new LevelSourceException(level, $"sliding pin {index}: expected an object, got {node?.ToJsonString()}");
+        string name = Str(o, "name", $"Slide {index}");
+        var at = Point(o, "at", level) ?? throw new LevelSourceException(level, $"sliding pin '{name}': \"at\" is required");
+        string side = Str(o, "start", "left");
+        if (side is not ("left" or "right")) throw new LevelSourceException(level, $"sliding pin '{name}': start must be left or right, got '{side}'");
+        double angle = (o["angle"]?.GetValue<double>() ?? 0) + (side == "right" ? 180 : 0);
+        var pin = Placed("Objectitem/PlugSlide", name, at);
+        pin["transform"]!["position"] = Vec(at.Item1, at.Item2, -1);
+        pin["transform"]!["rotation"] = angle;
+        pin["components"] = new JsonObject
+        {
+            ["PlugSlideUnit"] = new JsonObject
+            {
+                ["IsKey"] = o["key"]?.GetValue<bool>() ?? false,
+                ["Index"] = index,
+                ["UnlockCount"] = o["unlock"]?.GetValue<int>() ?? 1,
+                ["HintDelay"] = o["hintDelay"]?.GetValue<double>() ?? 1.0,
+            },
+        };
+        return pin;
+    }
+
+    /// <summary>{"template", "name", "at": [x, y], other keys copied (components, ...)}; without a template, a plain object
+    /// that needs its "name".</summary>
     static JsonObject Object(JsonNode? node, string level)
     {
-        if (node is not JsonObject o || o["template"] is not JsonValue t) throw new LevelSourceException(level, $"objects: expected {{\"template\", \"at\"}}, got {node?.ToJsonString()}");
-        string template = t.GetValue<string>();
-        var at = Point(o, "at", level) ?? throw new LevelSourceException(level, $"object '{template}': \"at\" is required");
-        var obj = Placed(template, Str(o, "name", template.Split('/')[^1]), at);
+        if (node is not JsonObject o || (o["template"] is not JsonValue && o["name"] is not JsonValue))
+            throw new LevelSourceException(level, $"objects: expected {{\"template\" or \"name\", \"at\"}}, got {node?.ToJsonString()}");
+        string? template = o["template"]?.GetValue<string>();
+        string objName = Str(o, "name", template?.Split('/')[^1] ?? "");
+        var at = Point(o, "at", level) ?? throw new LevelSourceException(level, $"object '{template ?? objName}': \"at\" is required");
+        var obj = Placed(template, objName, at);
         foreach (var (key, value) in o)
             if (key is not ("template" or "name" or "at")) obj[key] = value?.DeepClone();
         return obj;

@@ -7,8 +7,9 @@ namespace Pinhaven.LevelBuilder;
 /// <summary>
 /// Turns a level source into a level scene: every object whose components hold a <c>FluidCreator</c> or a
 /// <c>TreasureCreator</c> gets its pieces laid out as children in the compact form
-/// <c>{"template": ..., "positions": [[x, y], ...]}</c>; its builder-only key "build" is dropped. Everything else is
-/// copied as it is. A source in the short form of <see cref="CompactLevel"/> is expanded into a scene first.
+/// <c>{"template": ..., "positions": [[x, y], ...]}</c>; its builder-only key "build" is dropped. On any other object
+/// "build" may give a "size" for both its picture and its box. Everything else is copied as it is. A source in the
+/// short form of <see cref="CompactLevel"/> is expanded into a scene first.
 /// </summary>
 public sealed class LevelSource
 {
@@ -64,7 +65,7 @@ public sealed class LevelSource
         var treasure = Component(obj, "TreasureCreator");
         if (fluid == null && treasure == null)
         {
-            if (build != null) throw new LevelSourceException(path, $"\"{BuildKey}\" is only for objects with a FluidCreator or a TreasureCreator");
+            if (build != null) Size(obj, build, path);
             return;
         }
         int seed = build?["seed"] is JsonValue s ? s.GetValue<int>() : StableSeed(path);
@@ -75,6 +76,26 @@ public sealed class LevelSource
             obj["children"] = children;
         }
         foreach (var entry in generated) children.Add(entry);
+    }
+
+    // "build": {"size": [w, h]} on a plain object: the size of its picture and of its box in one place, so that a wall
+    // is drawn exactly as large as it blocks.
+    static void Size(JsonObject obj, JsonObject build, string path)
+    {
+        foreach (var key in build.Select(p => p.Key))
+            if (key != "size") throw new LevelSourceException(path, $"\"{BuildKey}\" of an object without a creator takes only \"size\", not \"{key}\"");
+        if (build["size"] is not JsonArray { Count: 2 } size || size.Any(v => v is not JsonValue n || !n.TryGetValue(out double d) || d <= 0))
+            throw new LevelSourceException(path, $"\"{BuildKey}\": \"size\" must be [width, height] above 0, got {build["size"]?.ToJsonString() ?? "null"}");
+        if (obj["components"] is not JsonObject components)
+        {
+            if (obj["components"] != null) throw new LevelSourceException(path, $"\"{BuildKey}\": \"size\" needs the components written by type name ({{\"SpriteRenderer\": ...}})");
+            obj["components"] = components = new JsonObject();
+        }
+        foreach (var type in new[] { "SpriteRenderer", "BoxCollider2D" })
+        {
+            if (components[type] is not JsonObject c) components[type] = c = new JsonObject();
+            c["size"] = size.DeepClone();
+        }
     }
 
     List<JsonObject> Fluid(JsonObject c, JsonObject? build, int seed, string path)

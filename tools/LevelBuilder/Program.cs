@@ -4,10 +4,12 @@ using Pinhaven.LevelBuilder;
 
 // Builds level scenes from their sources: tools/LevelBuilder/levels-src/<Name>.json -> content/scenes/<Name>.json.
 // Usage: LevelBuilder [Name ...] [--src DIR] [--out DIR] [--content DIR] [--check]
+//        LevelBuilder --renumber [--content DIR] [--check]
 // Without names every source is built. --check writes nothing and fails when a scene differs from its source.
+// --renumber sets every level asset's Index to its place in "Level Setting" (with --check: fails when one differs).
 
 string? src = null, outDir = null, content = null;
-bool check = false;
+bool check = false, renumber = false;
 var names = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -17,8 +19,10 @@ for (int i = 0; i < args.Length; i++)
         case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
         case "--content" when i + 1 < args.Length: content = args[++i]; break;
         case "--check": check = true; break;
+        case "--renumber": renumber = true; break;
         case "-h" or "--help":
             Console.WriteLine("LevelBuilder [Name ...] [--src DIR] [--out DIR] [--content DIR] [--check]");
+            Console.WriteLine("LevelBuilder --renumber [--content DIR] [--check]");
             return 0;
         default:
             if (args[i].StartsWith("--", StringComparison.Ordinal)) { Console.Error.WriteLine($"unknown option {args[i]}"); return 2; }
@@ -31,6 +35,28 @@ var root = FindRepoRoot();
 src ??= Path.Combine(root, "tools", "LevelBuilder", "levels-src");
 content ??= Path.Combine(root, "content");
 outDir ??= Path.Combine(content, "scenes");
+
+if (renumber)
+{
+    try
+    {
+        var entries = Renumber.Run(content, dryRun: check);
+        int changed = 0;
+        foreach (var e in entries)
+        {
+            bool differs = e.before != e.index;
+            if (differs) changed++;
+            Console.WriteLine($"{e.index,3} {e.path}{(differs ? $" (was {e.before?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unset"})" : "")}");
+        }
+        Console.WriteLine(check ? $"{changed} of {entries.Count} levels out of place" : $"{changed} of {entries.Count} levels renumbered");
+        return check && changed > 0 ? 1 : 0;
+    }
+    catch (Exception e) when (e is LevelSourceException or IOException)
+    {
+        Console.Error.WriteLine($"error: {e.Message}");
+        return 1;
+    }
+}
 
 var files = names.Count == 0
     ? Directory.GetFiles(src, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToList()

@@ -29,9 +29,20 @@ public sealed class LevelSolutionTests
         { "Level8", "Pin Coins" },     // the coins melt in the lava and the hero walks into it
         { "Level9", "Pin Rock" },      // rock and lava fall into the gap together
         { "Level10", "Pin Gate" },     // the hero walks into the lava before it has turned to stone
-        { "Device_SlidingPin", "Pin Trap" },    // the rock over the hero falls on him
-        { "Device_SpaceDoor", "Pin Boulder" },  // with the door shut the boulder falls on the hero
-        { "Device_SpaceHole", "Pin Hero" },     // the open hole pulls the hero in: he plugs it and dies
+        // chapter two: the jungle temple
+        { "C2_GasVent", "Pin Gate" },           // the hero walks into the gas before the vent has drawn it away
+        { "C2_Mask", "Pin Gate" },              // the zombie behind the gate gets to the masked hero before the gas gets to it
+        // chapter three: the space lab
+        { "C3_Spark", "Pin Basin" },       // the zombie drops from its basin and runs at the hero
+        { "C3_Mines", "Pin Gate" },        // the hero walks onto the mine
+        { "C3_Arrows", "Pin Gate" },       // the open gate shows the hero to the arrow trap
+        { "C3_CrusherPit", "Pin Gate" },   // the hero walks into the pit to the zombie
+        { "C3_Slider", "Pin Trap" },       // the boulder over the hero falls on him
+        { "C3_SpaceDoor", "Pin Boulder" }, // with the door shut the boulder falls on the hero
+        { "C3_SpaceHole", "Pin Hero" },    // the open hole pulls the hero in: he plugs it and dies
+        { "C3_TwoRooms", "Pin Hero" },     // the first room's open hole pulls the hero in
+        { "C3_Moon", "Pin Boulder" },      // the boulder floats down onto the hero
+        { "C3_Finale_B", "Pin Gate" },     // the open gate shows the hero to the arrow trap before he reaches the mine
     };
 
     [Fact]
