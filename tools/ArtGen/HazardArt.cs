@@ -11,10 +11,10 @@ static class HazardArt
 
     public static void Write(Output o)
     {
-        o.Sprite("Sprites/Liquids/Water", 64, 64, (c, w, h) => Fluid(c, w, h, Hex("#E6FBFF"), Hex("#4FC3F7"), Hex("#1E88E5")), pixelsPerUnit: FluidPixelsPerUnit);
-        o.Sprite("Sprites/Liquids/Lava", 64, 64, (c, w, h) => Fluid(c, w, h, Hex("#FFF59D"), Hex("#FF8F00"), Hex("#E53935")), pixelsPerUnit: FluidPixelsPerUnit);
-        o.Sprite("Sprites/Liquids/GasGreen", 64, 64, (c, w, h) => Fluid(c, w, h, Hex("#E8FFD0"), Hex("#9BE15D"), Hex("#3FA34D"), 0.75f), pixelsPerUnit: FluidPixelsPerUnit);
-        o.Sprite("Sprites/Liquids/GasBlue", 64, 64, (c, w, h) => Fluid(c, w, h, Hex("#E0F7FF"), Hex("#7FD8FF"), Hex("#4A7BE0"), 0.75f), pixelsPerUnit: FluidPixelsPerUnit);
+        o.Sprite("Sprites/Liquids/Water", 64, 64, (c, w, h) => Fluid(c, w, h, Hex("#4FC3F7"), Hex("#1E88E5")), pixelsPerUnit: FluidPixelsPerUnit);
+        o.Sprite("Sprites/Liquids/Lava", 64, 64, (c, w, h) => Fluid(c, w, h, Hex("#FF8F00"), Hex("#E53935")), pixelsPerUnit: FluidPixelsPerUnit);
+        o.Sprite("Sprites/Liquids/GasGreen", 64, 64, (c, w, h) => Fluid(c, w, h, Hex("#9BE15D"), Hex("#3FA34D"), 0.75f), pixelsPerUnit: FluidPixelsPerUnit);
+        o.Sprite("Sprites/Liquids/GasBlue", 64, 64, (c, w, h) => Fluid(c, w, h, Hex("#7FD8FF"), Hex("#4A7BE0"), 0.75f), pixelsPerUnit: FluidPixelsPerUnit);
         o.Sprite("Sprites/Liquids/Stone", 64, 64, (c, w, h) => PropArt.DrawRock(c, w, h, 21), pixelsPerUnit: FluidPixelsPerUnit);
         o.Sprite("Sprites/Liquids/Bubble", 64, 64, DrawBubble, pixelsPerUnit: FluidPixelsPerUnit);
         o.Sprite("Sprites/Liquids/WaterSurface", 128, 64, DrawWaterSurface, border: [16, 8, 16, 8]);
@@ -36,14 +36,19 @@ static class HazardArt
         o.Sprite("Sprites/Hint/HintHand", 128, 140, DrawHintHand, pivotX: 0.36f, pivotY: 0.94f);
     }
 
-    static void Fluid(SKCanvas c, int w, int h, SKColor centre, SKColor mid, SKColor edge, float alpha = 1f)
+    static void Fluid(SKCanvas c, int w, int h, SKColor mid, SKColor edge, float alpha = 1f)
     {
         float cx = w / 2f, cy = h / 2f, r = w / 2f;
         byte A(float a) => (byte)(255 * a * alpha);
+        // Drawn larger than the particle's collider, so neighbours overlap: a flat body colour with a soft rim
+        // merges with its neighbours into one mass instead of reading as a heap of balls.
         using var p = Radial(new SKPoint(cx, cy), r,
-            [WithAlpha(centre, A(1)), WithAlpha(mid, A(0.95f)), WithAlpha(edge, A(0.8f)), WithAlpha(edge, 0)], [0, 0.35f, 0.72f, 1]);
+            [WithAlpha(mid, A(1)), WithAlpha(mid, A(1)), WithAlpha(Mix(mid, edge), A(0.6f)), WithAlpha(edge, 0)], [0, 0.55f, 0.8f, 1]);
         c.DrawCircle(cx, cy, r, p);
     }
+
+    static SKColor Mix(SKColor a, SKColor b) =>
+        new((byte)((a.Red + b.Red) / 2), (byte)((a.Green + b.Green) / 2), (byte)((a.Blue + b.Blue) / 2), (byte)((a.Alpha + b.Alpha) / 2));
 
     static void DrawBubble(SKCanvas c, int w, int h)
     {

@@ -8,7 +8,8 @@ namespace Pinhaven.LevelBuilder;
 /// Turns a level source into a level scene: every object whose components hold a <c>FluidCreator</c> or a
 /// <c>TreasureCreator</c> gets its pieces laid out as children in the compact form
 /// <c>{"template": ..., "positions": [[x, y], ...]}</c>; its builder-only key "build" is dropped. On any other object
-/// "build" may give a "size" for both its picture and its box. Everything else is copied as it is.
+/// "build" may give a "size" for both its picture and its box. Everything else is copied as it is. A source in the
+/// short form of <see cref="CompactLevel"/> is expanded into a scene first.
 /// </summary>
 public sealed class LevelSource
 {
@@ -31,7 +32,7 @@ public sealed class LevelSource
     /// <summary>The scene built from <paramref name="source"/> (which is left untouched).</summary>
     public JsonNode Build(JsonNode source)
     {
-        var scene = source.DeepClone();
+        var scene = CompactLevel.Is(source) ? CompactLevel.Expand(source, _name) : source.DeepClone();
         Walk(scene, _name);
         return scene;
     }

@@ -11,7 +11,7 @@ public sealed class AudioSystem : IAnimationSystem
 
     public AudioSystem(Runtime rt) { _rt = rt; }
 
-    public static AudioSystem For(Runtime rt) => rt.GetOrAddSystem(() => new AudioSystem(rt));
+    public static AudioSystem For(Runtime rt) => rt.GetOrAddSystem(static r => new AudioSystem(r));
 
     /// <summary>After the animation systems, which may start sounds.</summary>
     public int Order => 1000;

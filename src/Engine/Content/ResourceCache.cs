@@ -21,7 +21,7 @@ public sealed class ResourceCache : IEngineSystem
 
     ResourceCache(Runtime runtime) { _runtime = runtime; }
 
-    public static ResourceCache For(Runtime runtime) => runtime.GetOrAddSystem(() => new ResourceCache(runtime));
+    public static ResourceCache For(Runtime runtime) => runtime.GetOrAddSystem(static r => new ResourceCache(r));
 
     /// <summary>The folder resource paths are relative to (the host's content root).</summary>
     public string contentRoot => HostServices.For(_runtime).contentRoot;

@@ -67,6 +67,10 @@ public sealed class Runtime
 
     public T GetOrAddSystem<T>(Func<T> create) where T : class, IEngineSystem => GetSystem<T>() ?? AddSystem(create());
 
+    /// <summary>The system of type T, made from this runtime on first use. Pass a static lambda: looking a system
+    /// up every frame then allocates nothing.</summary>
+    public T GetOrAddSystem<T>(Func<Runtime, T> create) where T : class, IEngineSystem => GetSystem<T>() ?? AddSystem(create(this));
+
     public void RemoveSystem(IEngineSystem system)
     {
         _systems.Remove(system);

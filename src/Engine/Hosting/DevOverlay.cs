@@ -32,7 +32,7 @@ public sealed class DevOverlay : IDrawSystem
 
     public DevOverlay(Runtime rt) { _rt = rt; }
 
-    public static DevOverlay For(Runtime rt) => rt.GetOrAddSystem(() => new DevOverlay(rt));
+    public static DevOverlay For(Runtime rt) => rt.GetOrAddSystem(static r => new DevOverlay(r));
 
     public int Order => DrawOrder.Overlays + 100;
 

@@ -39,7 +39,7 @@ public sealed class EventSystem : IEngineSystem
     public static EventSystem For(Runtime rt)
     {
         InputSystem.For(rt);
-        return rt.GetOrAddSystem(() => new EventSystem(rt));
+        return rt.GetOrAddSystem(static r => new EventSystem(r));
     }
 
     /// <summary>The event system of the current runtime.</summary>

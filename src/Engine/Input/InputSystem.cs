@@ -24,10 +24,7 @@ public sealed class InputSystem : IInputSystem
     public InputSystem(Runtime runtime) { _runtime = runtime; }
 
     /// <summary>The input system of a runtime, added on first use.</summary>
-    // Looked up first, with the adding in its own method, so that the per-frame calls of Input.* make no closure.
-    public static InputSystem For(Runtime rt) => rt.GetSystem<InputSystem>() ?? Add(rt);
-
-    static InputSystem Add(Runtime rt) => rt.GetOrAddSystem(() => new InputSystem(rt));
+    public static InputSystem For(Runtime rt) => rt.GetOrAddSystem(static r => new InputSystem(r));
 
     public int Order => -100;
 

@@ -31,7 +31,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     /// <summary>When false, ray casts and overlap queries leave triggers out.</summary>
     public bool queriesHitTriggers = true;
 
-    public static PhysicsWorld2D For(Runtime rt) => rt.GetOrAddSystem(() => new PhysicsWorld2D(rt));
+    public static PhysicsWorld2D For(Runtime rt) => rt.GetOrAddSystem(static r => new PhysicsWorld2D(r));
 
     /// <summary>The runtime's world if one was made, else null.</summary>
     public static PhysicsWorld2D? Find(Runtime? rt) => rt?.GetSystem<PhysicsWorld2D>();

@@ -18,7 +18,7 @@ public sealed class WorldDrawSystem : IDrawSystem
 
     public WorldDrawSystem(Runtime rt) { _rt = rt; }
 
-    public static WorldDrawSystem For(Runtime rt) => rt.GetOrAddSystem(() => new WorldDrawSystem(rt));
+    public static WorldDrawSystem For(Runtime rt) => rt.GetOrAddSystem(static r => new WorldDrawSystem(r));
 
     public int Order => DrawOrder.World;
 

@@ -31,7 +31,7 @@ public sealed class PrefsStore : IEngineSystem
 
     /// <summary>The runtime's store, in the host's data folder, opened on first use.</summary>
     public static PrefsStore For(Runtime runtime) =>
-        runtime.GetOrAddSystem(() => new PrefsStore(Path.Combine(HostServices.For(runtime).dataDir, FileName)));
+        runtime.GetOrAddSystem(static r => new PrefsStore(Path.Combine(HostServices.For(r).dataDir, FileName)));
 
     public readonly string path;
 

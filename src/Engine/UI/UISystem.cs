@@ -41,7 +41,7 @@ public sealed class UISystem : IDrawSystem, IPointerRaycaster
 
     UISystem(Runtime rt) { _rt = rt; }
 
-    public static UISystem For(Runtime rt) => rt.GetOrAddSystem(() => new UISystem(rt));
+    public static UISystem For(Runtime rt) => rt.GetOrAddSystem(static r => new UISystem(r));
 
     /// <summary>After the world's drawing.</summary>
     public int Order => 1000;

@@ -10,6 +10,12 @@ public static partial class Common
     {
         public readonly Dictionary<string, int> soundIds = new(StringComparer.Ordinal);
         public string? localizationAudioPath;
+        /// <summary>Clips found so far, by clip name: footsteps and splashes start often, and each start would
+        /// otherwise build two paths and ask the content store again.</summary>
+        public readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+        /// <summary>Picks among a sound's alternative clips. Its own generator, so that how often sounds play (or
+        /// whether they are switched on) never shifts the gameplay's random numbers.</summary>
+        public readonly Random alternatives = new(GameRandom.DefaultSeed);
     }
 
     static SoundState Sound => Runtime.Current.GetOrAddSystem(static () => new SoundState());
@@ -49,29 +55,39 @@ public static partial class Common
             Debug.LogWarning("not found SoundEffect key:" + soundKey);
             return -1;
         }
-        var parts = st.Name.Split(':');
-        var name = parts.Length == 0 ? "" : parts[GameRandom.Current.Next(parts.Length)];
+        var sound = Sound;
+        var name = PickAlternative(st.Name, sound.alternatives);
         if (name.Length == 0)
         {
             Debug.LogWarning("没有指定的音效资源-播放失败:" + soundKey);
             return -1;
         }
         if (st.MutexSoundID.Length > 0)
-            foreach (var other in st.MutexSoundID.Split(','))
-                if (IsPlaySoundEffect(other)) return -1;
-        if (st.MutexAndStopSoundID.Length > 0)
-            foreach (var other in st.MutexAndStopSoundID.Split(','))
-                StopSoundEffect(other);
-
-        var sound = Sound;
-        sound.localizationAudioPath ??= s_default_audio_path + SettingAsset.Language + "/";
-        var localized = sound.localizationAudioPath + name;
-        var plain = s_default_audio_path + name;
-        var clip = QxSound2D.LoadClip(localized) ?? QxSound2D.LoadClip(plain);
-        if (clip == null)
         {
-            Debug.LogWarning(string.Format("未找到  Audio Clip :{0} 和 {1}", localized, plain));
-            return -1;
+            // A single key (every row of the table) needs no split, so a refused start allocates nothing.
+            if (st.MutexSoundID.IndexOf(',') < 0) { if (IsPlaySoundEffect(st.MutexSoundID)) return -1; }
+            else foreach (var other in st.MutexSoundID.Split(','))
+                if (IsPlaySoundEffect(other)) return -1;
+        }
+        if (st.MutexAndStopSoundID.Length > 0)
+        {
+            if (st.MutexAndStopSoundID.IndexOf(',') < 0) StopSoundEffect(st.MutexAndStopSoundID);
+            else foreach (var other in st.MutexAndStopSoundID.Split(','))
+                StopSoundEffect(other);
+        }
+
+        sound.localizationAudioPath ??= s_default_audio_path + SettingAsset.Language + "/";
+        if (!sound.clips.TryGetValue(name, out var clip))
+        {
+            var localized = sound.localizationAudioPath + name;
+            var plain = s_default_audio_path + name;
+            var found = QxSound2D.LoadClip(localized) ?? QxSound2D.LoadClip(plain);
+            if (found == null)
+            {
+                Debug.LogWarning(string.Format("未找到  Audio Clip :{0} 和 {1}", localized, plain));
+                return -1;
+            }
+            sound.clips[name] = clip = found;
         }
         if (bOneShot)
         {
@@ -119,7 +135,14 @@ public static partial class Common
             Debug.LogWarning("not found background music key:" + key);
             return;
         }
-        var parts = st.Name.Split(':');
-        QxSound2D.PlayBackgroundMusic(parts[GameRandom.Current.Next(parts.Length)], 1.0f);
+        QxSound2D.PlayBackgroundMusic(PickAlternative(st.Name, Sound.alternatives), 1.0f);
+    }
+
+    /// <summary>One of the clip names joined by ":", uniformly at random; a single name is returned as it is, without a draw.</summary>
+    static string PickAlternative(string names, Random random)
+    {
+        if (names.IndexOf(':') < 0) return names;
+        var parts = names.Split(':');
+        return parts[random.Next(parts.Length)];
     }
 }

@@ -59,6 +59,9 @@ public sealed class SoundTemplate
         return (list, byKey);
     }
 
+    /// <summary>The entry with this key, or none. Every sound start looks its key up: this form makes no argument array.</summary>
+    public static SoundTemplate? Tem(string key) => Table.Value.byKey.TryGetValue(key, out var t) ? t : null;
+
     /// <summary>The entry whose key is the arguments joined by ":", or none.</summary>
     public static SoundTemplate? Tem(params string[] keys) =>
         Table.Value.byKey.TryGetValue(string.Join(":", keys), out var t) ? t : null;

@@ -19,7 +19,7 @@ public sealed class NativeBridge : IInputSystem
     public int Order => 100;
 
     /// <summary>The runtime's bridge; a runtime without one gets the desktop component over the host's folders.</summary>
-    public static NativeBridge For(Runtime rt) => rt.GetOrAddSystem(() => new NativeBridge(DesktopNativePlatform.ForHost(rt)));
+    public static NativeBridge For(Runtime rt) => rt.GetOrAddSystem(static r => new NativeBridge(DesktopNativePlatform.ForHost(r)));
 
     /// <summary>Puts a different native component under a runtime (tests, other hosts); call before first use.</summary>
     public static NativeBridge Install(Runtime rt, INativePlatform native)

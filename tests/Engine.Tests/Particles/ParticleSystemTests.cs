@@ -234,13 +234,17 @@ public class ParticleSystemTests
 
         var system = Pinhaven.Engine.Animation.AnimationSystem.For(rt);
         backend.keep = false;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        // The same loop once unmeasured, so one-time work of the runtime itself (method promotion) is out of the window.
+        for (int pass = 0; pass < 2; pass++)
         {
-            system.Animate(1f / 60, 1f / 60);
-            ps.Draw(context);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++)
+            {
+                system.Animate(1f / 60, 1f / 60);
+                ps.Draw(context);
+            }
+            if (pass == 1) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     sealed class CountingBackend : IGraphicsBackend

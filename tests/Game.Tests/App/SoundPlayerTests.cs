@@ -172,4 +172,30 @@ public class SoundPlayerTests
         Assert.Same(first, QxSound2D.s_instance);
         Assert.Empty(second.GetComponents<AudioSource>());
     }
+
+    [Fact]
+    public void Footsteps_draw_no_gameplay_random_numbers_and_allocate_nothing_once_warm()
+    {
+        using var world = SoundWorld.Create();
+        GameRandom.Reseed(7);
+        int expected = new Random(7).Next();
+        Assert.NotEqual(-1, Common.PlaySoundEffect("Common:walk"));       // warm: source, clip and ids made
+        world.StepSeconds(0.6);
+        Assert.NotEqual(-1, Common.PlaySoundEffect("Common:walk"));
+        Common.PlaySoundEffect("Common:bg");
+        Common.PlayBackground("Common:bg");
+        Assert.Equal(expected, GameRandom.Current.Next());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int refusedIds = 0;
+        for (int i = 0; i < 50; i++) refusedIds += Common.PlaySoundEffect("Common:walk");   // refused: still playing
+        long refused = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(-50, refusedIds);
+        world.StepSeconds(0.6);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        int again = Common.PlaySoundEffect("Common:walk");                                 // reuses the idle source
+        long restarted = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotEqual(-1, again);
+        Assert.Equal((0L, 0L), (refused, restarted));
+    }
 }

@@ -1,20 +1,34 @@
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Game.Tests.Mechanics;
 using Pinhaven.Level;
+using Pinhaven.Level.Testing;
 using Pinhaven.Mechanics;
 
 namespace Pinhaven.Game.Tests.Level;
 
-/// <summary>Every level of the game's level list is won by its hint list and lost by its named wrong first move.</summary>
+/// <summary>
+/// Every level of the game's level list is won by its hint list within the time limit, lost by its named wrong
+/// first move, and shows every pin of its first stage. All moves are real pointer events on the pins' handles.
+/// </summary>
 [Collection(LevelStatics.Name)]
 public sealed class LevelSolutionTests
 {
+    /// <summary>Game seconds a level's solution may take, from the load to the end of the play.</summary>
+    const float MaxWinSeconds = 30;
+
     /// <summary>Each level's scene and the first move that loses it.</summary>
     public static readonly TheoryData<string, string> Levels = new()
     {
-        { "Level1", "Pin Hero" },      // the rock over the hero falls on him
-        { "Level2", "Pin Boulder" },   // the boulder lands on the deflector and rolls onto the hero
-        { "Level3", "Pin Trap 1" },    // the rock over the hero falls on him
+        { "Level1", "Pin Rock" },      // the boulder over the hero falls on him
+        { "Level2", "Pin Rock" },      // the boulder over the hero falls on him before the coins come
+        { "Level3", "Pin Floor" },     // the hero drops onto the boulder in the pit under him
+        { "Level4", "Pin Boulder" },   // the boulder rolls down the ramp onto the hero
+        { "Level5", "Pin Lava" },      // lava pours on the hero
+        { "Level6", "Pin Gate" },      // the hero walks into the lava before it has turned to stone
+        { "Level7", "Pin Basin" },     // the lava drops into the gap the hero must cross
+        { "Level8", "Pin Coins" },     // the coins melt in the lava and the hero walks into it
+        { "Level9", "Pin Rock" },      // rock and lava fall into the gap together
+        { "Level10", "Pin Gate" },     // the hero walks into the lava before it has turned to stone
         // chapter two: the jungle temple
         { "C2_GasVent", "Pin Gate" },           // the hero walks into the gas before the vent has drawn it away
         { "C2_MaskPickup", "Pin Gate" },        // the hero walks into the gas without the mask
@@ -26,18 +40,17 @@ public sealed class LevelSolutionTests
         { "C2_FireWater", "Pin Lava" },         // the lava melts the treasure
         { "C2_Extinguisher", "Pin Hero" },      // the hero drops into the fire
         { "C2_Temple", "Pin Gate" },            // the hero walks into the fire
-        // chapter three: the lab
-        { "C3_Electric", "Pin Zombie" },        // the zombie wades through the harmless water to the hero
-        { "C3_Mine", "Pin Gate" },              // the hero walks onto the mine
-        { "C3_Arrow_B", "Pin Gate" },           // the trap sees the hero and shoots
-        { "C3_Crusher", "Pin Gate" },           // the hero walks into the zombie in the pit
-        { "C3_TwoTraps", "Pin Gate" },          // the trap shoots the hero (or he walks onto the mine)
-        { "C3_SlidingPin", "Pin Trap" },        // the rock over the hero falls on him
-        { "C3_SpaceDoor", "Pin Boulder" },      // with the door shut the boulder falls on the hero
-        { "C3_SpaceHole", "Pin Hero" },         // the open hole pulls the hero in: he plugs it and dies
-        { "C3_LowGravity", "Pin Gate" },        // the hero floats up into the fire
-        { "C3_MultiStage", "Pin Lava" },        // the lava melts the treasure upstairs
-        // end of chapter three
+        // chapter three: the space lab
+        { "C3_Spark", "Pin Basin" },       // the zombie drops from its basin and runs at the hero
+        { "C3_Mines", "Pin Gate" },        // the hero walks onto the mine
+        { "C3_Arrows", "Pin Gate" },       // the open gate shows the hero to the arrow trap
+        { "C3_CrusherPit", "Pin Gate" },   // the hero walks into the pit to the zombie
+        { "C3_Slider", "Pin Trap" },       // the boulder over the hero falls on him
+        { "C3_SpaceDoor", "Pin Boulder" }, // with the door shut the boulder falls on the hero
+        { "C3_SpaceHole", "Pin Hero" },    // the open hole pulls the hero in: he plugs it and dies
+        { "C3_TwoRooms", "Pin Hero" },     // the first room's open hole pulls the hero in
+        { "C3_Moon", "Pin Boulder" },      // the boulder floats down onto the hero
+        { "C3_Finale_B", "Pin Gate" },     // the open gate shows the hero to the arrow trap before he reaches the mine
     };
 
     [Fact]
@@ -52,32 +65,41 @@ public sealed class LevelSolutionTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_hint_then_the_last_pin_wins(string scene, string wrongMove)
+    public void The_hint_then_the_last_pin_wins_in_time(string scene, string wrongMove)
     {
         _ = wrongMove;
-        using var play = new LevelPlay(scene);
-        var hints = play.level.m_PlugHintStep;
-        Assert.NotEmpty(hints);
-        play.host.Step(5);
-        play.PlayHint();
-        play.WaitUntilSettled();
-        var last = hints[^1]!;
-        Assert.False(last.IsDestroyed, "the hint must leave its last pin for the player");
-        play.Tap(last);
-        Assert.True(play.WaitForGameOver(), $"{scene}: the solution lost");
+        using var play = new LevelPlayer(scene);
+        Assert.NotEmpty(play.level.m_PlugHintStep);
+        play.Step(LevelPlayer.SettleFrames);
+        Assert.True(play.PlaySolution(), $"{scene}: the solution did not win");
         Assert.True(play.level.IsWin);
         Assert.Equal(1, play.gameOverCount);
-        Assert.True(play.outcomeGameTime <= 30, $"{scene}: the solution took {play.outcomeGameTime:0.0} s of game time");
+        Assert.True(play.outcomeGameTime <= MaxWinSeconds, $"{scene}: the solution took {play.outcomeGameTime:0.0} s of game time");
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_wrong_first_move_loses(string scene, string wrongMove)
     {
-        using var play = new LevelPlay(scene);
-        play.host.Step(5);
+        using var play = new LevelPlayer(scene);
+        play.Step(LevelPlayer.SettleFrames);
+        Assert.DoesNotContain(play.Pin(wrongMove), play.level.m_PlugHintStep.Take(1));
         play.Tap(wrongMove);
         Assert.False(play.WaitForGameOver(), $"{scene}: pulling '{wrongMove}' first did not lose");
         Assert.True(play.hero.b_IsFinish);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_pin_is_on_screen(string scene, string wrongMove)
+    {
+        _ = wrongMove;
+        using var play = new LevelPlayer(scene);
+        play.Step(LevelPlayer.SettleFrames);
+        // the pins the player can reach at the start: those of the first stage (a later stage is shown when the hero walks there)
+        var pins = play.level.m_LevelRoot[0].GetComponentsInChildren<PlugUnitBase>().ToList();
+        Assert.NotEmpty(pins);
+        var hidden = pins.Where(p => !play.IsOnScreen(p)).Select(p => $"{p.name} at {play.HandleOnScreen(p)}").ToList();
+        Assert.True(hidden.Count == 0, $"{scene}: pins off the screen: {string.Join(", ", hidden)}");
     }
 }

@@ -5,7 +5,8 @@ namespace Pinhaven.Mechanics;
 /// <summary>
 /// One fluid particle: a small body of water, lava or gas that reacts by itself with what it touches.
 /// Lava turns to stone on cold or stone and destroys treasure; water boils away on hot or stone, turns partly into
-/// bubbles on soap and bubbles, and carries electricity. A particle reacts at most once per physics step.
+/// bubbles on soap and bubbles, and carries electricity. A particle that reacts is <see cref="State.None"/> at once, so
+/// later contacts of the same step find nothing to do; lava that destroys treasure stays lava and goes on reacting.
 /// </summary>
 public class FluidUnit : Behaviour
 {
@@ -26,8 +27,6 @@ public class FluidUnit : Behaviour
     [NonSerialized] public bool b_IsElectric;
 
     [NonSerialized] GameObject? _electric;
-    // The physics step of this particle's latest reaction; a second reacting contact in the same step is ignored.
-    [NonSerialized] float _reactedAt = -1f;
 
     public State FluidType => m_CurrentState;
     public Rigidbody2D? Rigidbody => m_Rigidbody;
@@ -73,27 +72,22 @@ public class FluidUnit : Behaviour
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (m_CurrentState is State.None or State.Gas) return;
-        float step = Time.fixedTime;
-        if (_reactedAt == step) return;
         var other = collision.gameObject;
         if (m_CurrentState == State.Lava)
         {
             if (other.CompareTag(PhysicsTag.Cold) || other.CompareTag(PhysicsTag.Stone))
             {
-                _reactedAt = step;
                 ChangeToStone();
                 ReactivityTrigger.TriggerReact(ReactivityTrigger.EReact.Happy);
             }
             else if (collision.rigidbody != null && IsTreasure(collision.rigidbody.gameObject))
             {
-                _reactedAt = step;
                 DestroyTreasure(collision.rigidbody.gameObject);
             }
             return;
         }
         if (other.CompareTag(PhysicsTag.Hot) || other.CompareTag(PhysicsTag.Stone))
         {
-            _reactedAt = step;
             var at = transform.position;
             Delet();
             FluidTemplates.ShowEffect(SmokePath, at);
@@ -101,7 +95,6 @@ public class FluidUnit : Behaviour
         }
         else if (other.CompareTag(PhysicsTag.Bubble) || other.CompareTag(PhysicsTag.Soap))
         {
-            _reactedAt = step;
             ChangeToBubble();
         }
     }

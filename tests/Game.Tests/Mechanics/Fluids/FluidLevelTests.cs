@@ -1,3 +1,4 @@
+using Pinhaven.Level.Testing;
 using Pinhaven.Game.Tests.Level;
 using Pinhaven.Mechanics;
 
@@ -9,7 +10,7 @@ public class FluidLevelTests
     [Fact]
     public void Lava_bridge_water_crusts_the_lava_pit_and_the_hero_walks_over_it_to_the_chest()
     {
-        using var play = new LevelPlay("Fluid_LavaBridge");
+        using var play = new LevelPlayer("Fluid_LavaBridge");
         play.host.Step(30);
         Assert.Equal(36, Count(FluidUnit.State.Water));
         Assert.Equal(44, Count(FluidUnit.State.Lava));
@@ -22,7 +23,7 @@ public class FluidLevelTests
     [Fact]
     public void Flood_steady_state_frames_allocate_nothing()
     {
-        using var play = new LevelPlay("Fluid_Flood");
+        using var play = new LevelPlayer("Fluid_Flood");
         Assert.True(Count(FluidUnit.State.None) + Count(FluidUnit.State.Water) + Count(FluidUnit.State.Lava) + Count(FluidUnit.State.Gas) >= 1500);
         play.host.StepSeconds(20);   // water has met the lava, the vent has taken its gas
         Assert.Equal(0, Count(FluidUnit.State.Lava));

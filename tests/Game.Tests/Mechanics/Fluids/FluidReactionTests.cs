@@ -111,6 +111,20 @@ public class FluidReactionTests
     }
 
     [Fact]
+    public void Lava_wedged_between_two_treasure_pieces_destroys_both_in_the_same_step()
+    {
+        using var s = new FluidStage();
+        var left = EngineObject.Instantiate(FluidStage.Template("Objectitem/Treature"), new Vector3(-0.52f, 0.4f, 0), 0f, s.root);
+        var right = EngineObject.Instantiate(FluidStage.Template("Objectitem/Treature"), new Vector3(0.52f, 0.4f, 0), 0f, s.root);
+        var lava = s.Particle(Lava, new Vector2(0, 0.5f));   // touches both pieces from the first step on
+        s.Step(3);
+        Assert.False(EngineObject.IsAlive(left));
+        Assert.False(EngineObject.IsAlive(right));
+        Assert.Equal(2, s.stage.level.destroyTreatureCount);
+        Assert.Equal(FluidUnit.State.Lava, lava.FluidType);
+    }
+
+    [Fact]
     public void Out_of_many_water_particles_meeting_soap_about_three_in_ten_leave_a_bubble()
     {
         using var s = new FluidStage();

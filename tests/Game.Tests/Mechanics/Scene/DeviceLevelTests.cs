@@ -1,10 +1,11 @@
+using Pinhaven.Level.Testing;
 using Pinhaven.Game.Tests.Level;
 using Pinhaven.Level;
 using Pinhaven.Mechanics;
 
 namespace Pinhaven.Game.Tests.Mechanics.Scene;
 
-/// <summary>The sliding-pin level: its pin must slide twice before the hero sets off to gather his treasure.
+/// <summary>The sliding-pin level of chapter three: its pin must slide twice before the hero sets off to gather his treasure.
 /// (Its solution and wrong move are in the table of every level.)</summary>
 [Collection(LevelStatics.Name)]
 public sealed class DeviceLevelTests
@@ -12,7 +13,7 @@ public sealed class DeviceLevelTests
     [Fact]
     public void The_sliding_pin_level_is_won_by_gathering_fifteen_pieces_of_its_treasure_pile()
     {
-        using var play = new LevelPlay("C3_SlidingPin");
+        using var play = new LevelPlayer("C3_Slider");
         var pile = play.level.GetLevelObjController<TreasureCreator>();
         Assert.NotNull(pile);
         int pieces = pile!.transform.childCount;

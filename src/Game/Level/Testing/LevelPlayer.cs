@@ -1,0 +1,232 @@
+using Pinhaven.Engine.Hosting;
+using Pinhaven.Engine.Physics;
+
+namespace Pinhaven.Level.Testing;
+
+/// <summary>
+/// Plays a level scene of the game's content in the headless host the way a player would: taps and drags on pins
+/// at their places on the screen. Records the end of the play and how long each frame took to compute. Every wait
+/// has a frame budget and throws <see cref="LevelPlayTimeout"/> with what it waited for when the budget runs out.
+/// The level tests and the level checker both play levels through it.
+/// </summary>
+public sealed class LevelPlayer : IDisposable
+{
+    /// <summary>Frames a player waits after the load before the first touch: the camera has glided in by then.</summary>
+    public const int SettleFrames = 5;
+
+    public readonly TestHost host;
+    public readonly GameManager level;
+    public bool? outcome { get; private set; }
+    public float outcomeGameTime { get; private set; }
+    public int outcomeFrame { get; private set; }
+    public int gameOverCount { get; private set; }
+    public int hintOverCount { get; private set; }
+    /// <summary>Milliseconds of every frame stepped through this player, by <see cref="_clock"/>; empty without one.</summary>
+    public readonly List<double> frameMilliseconds = new();
+    /// <summary>A wall clock in milliseconds that the caller brings for timing frames (the game itself keeps no wall clock).</summary>
+    readonly Func<double>? _clock;
+
+    public LevelPlayer(string sceneName, bool showHint = false, Func<double>? clock = null)
+    {
+        _clock = clock;
+        host = new TestHost();
+        PhysicsWorld2D.For(host.runtime);
+        GameManager.IsShowHint = showHint;
+        PlayerController.Instance = null;
+        CameraController.Instance = null;
+        GameManager.CurrentLevel = LevelSetting.Levels.FirstOrDefault(l => l.SceneName == sceneName);
+        if (!host.LoadScene(sceneName))
+        {
+            host.Dispose();
+            throw new InvalidOperationException($"scene '{sceneName}' did not load");
+        }
+        level = GameManager.Instance ?? throw new InvalidOperationException($"scene '{sceneName}' has no level controller");
+        level.OnGameOver += win =>
+        {
+            gameOverCount++;
+            outcome ??= win;
+            if (gameOverCount == 1)
+            {
+                outcomeGameTime = level.GameTime;
+                outcomeFrame = host.frameCount;
+            }
+        };
+        level.OnHintOver += () => hintOverCount++;
+    }
+
+    public PlayerController hero => PlayerController.Instance ?? throw new InvalidOperationException("the level has no hero");
+
+    public string SceneName => level.gameObject.sceneName ?? "?";
+
+    // ---- frames ------------------------------------------------------------------------------
+
+    /// <summary>Runs frames of 1/60 s, timing each when there is a clock.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (_clock == null)
+            {
+                host.Step();
+                continue;
+            }
+            double start = _clock();
+            host.Step();
+            frameMilliseconds.Add(_clock() - start);
+        }
+    }
+
+    /// <summary>Steps until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        host.runtime.MakeCurrent();
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Steps until the condition holds; throws with <paramref name="what"/> after <paramref name="maxFrames"/>.</summary>
+    public void WaitUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        if (!StepUntil(condition, maxFrames))
+            throw new LevelPlayTimeout($"{SceneName}: waited {maxFrames} frames for {what}");
+    }
+
+    // ---- pins ---------------------------------------------------------------------------------
+
+    /// <summary>Every pin of the level that is still there (pull-out pins not yet removed, sliding pins), stage by stage.</summary>
+    public IEnumerable<PlugUnitBase> Pins() =>
+        level.m_LevelRoot.Where(r => r != null).SelectMany(r => r.GetComponentsInChildren<PlugUnitBase>())
+            .Where(p => !p.IsDestroyed && p is not PlugUnit { b_IsDelet: true });
+
+    /// <summary>A pin of the level by name, searched in every stage.</summary>
+    public PlugUnitBase Pin(string name) =>
+        Pins().FirstOrDefault(p => p.name == name) ?? throw new InvalidOperationException($"{SceneName}: no pin named '{name}'");
+
+    /// <summary>The pin moves on its own (sliding out, back, or along its rail).</summary>
+    public static bool IsMoving(PlugUnitBase pin) => pin switch
+    {
+        PlugUnit plug => plug.b_IsMove,
+        PlugSlideUnit slide => slide.b_IsMove,
+        _ => false,
+    };
+
+    /// <summary>Where a player touches the pin, on the screen: a pull-out pin's handle just ahead of its root along the axis,
+    /// a sliding pin just ahead of its moving part's root.</summary>
+    public Vector2 HandleOnScreen(PlugUnitBase pin)
+    {
+        switch (pin)
+        {
+            case PlugUnit plug:
+                return host.WorldToScreen(plug.transform.position + new Vector3(plug.Axis * 0.48f, 0));
+            case PlugSlideUnit slide:
+                var part = slide.RootPlug ?? throw new InvalidOperationException($"sliding pin '{slide.name}' has no moving part");
+                return host.WorldToScreen(part.position + part.up * 0.48f);
+            default:
+                throw new InvalidOperationException($"no way to touch a {pin.GetType().Name}");
+        }
+    }
+
+    /// <summary>The pin's touch point lies on the screen, at least <paramref name="margin"/> pixels inside its edges.</summary>
+    public bool IsOnScreen(PlugUnitBase pin, float margin = 10)
+    {
+        var s = HandleOnScreen(pin);
+        var size = host.screen;
+        return s.X >= margin && s.Y >= margin && s.X <= size.width - margin && s.Y <= size.height - margin;
+    }
+
+    /// <summary>Press on the pin's touch point, one frame, release, one frame.</summary>
+    public void Tap(PlugUnitBase pin)
+    {
+        host.PointerDown(HandleOnScreen(pin));
+        Step();
+        host.PointerUp();
+        Step();
+    }
+
+    public void Tap(string pinName) => Tap(Pin(pinName));
+
+    /// <summary>Presses on the pin's handle and drags <paramref name="pixels"/> screen pixels along its axis in <paramref name="steps"/> frames.</summary>
+    public void Drag(PlugUnit pin, float pixels, int steps = 10, bool release = true)
+    {
+        var from = HandleOnScreen(pin);
+        var to = from + pin.Axis * pixels;
+        host.PointerDown(from);
+        Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            host.PointerMove(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        if (!release) return;
+        host.PointerUp();
+        Step();
+    }
+
+    // ---- whole moves ---------------------------------------------------------------------------
+
+    /// <summary>Runs the level's hint playback to its end (all pins of the solution but the last).</summary>
+    public void PlayHint(int maxFrames = 1200)
+    {
+        int before = hintOverCount;
+        if (level.PlayHint() == null) throw new InvalidOperationException($"{SceneName}: the hint did not start");
+        WaitUntil(() => hintOverCount > before, maxFrames, "the hint playback to end");
+    }
+
+    /// <summary>The hero stands still, no stage change is under way and no pin moves.</summary>
+    public bool IsSettled => PlayerController.Instance is not { IsMoveToPoint: true } && !level.IsStageChanging && Pins().All(p => !IsMoving(p));
+
+    /// <summary>Waits until the hero stands still, the stage change is over and no pin moves.</summary>
+    public void WaitUntilSettled(int maxFrames = 900) => WaitUntil(() => IsSettled, maxFrames, "the level to settle");
+
+    /// <summary>Waits for <c>OnGameOver</c> and returns its argument.</summary>
+    public bool WaitForGameOver(int maxFrames = 1800)
+    {
+        WaitUntil(() => outcome != null, maxFrames, "OnGameOver");
+        return outcome!.Value;
+    }
+
+    /// <summary>Taps the pins in order, each once the level has settled after the one before (a pin already gone is skipped),
+    /// then waits for the end of the play; null when the play was not decided within <paramref name="maxFrames"/> after the last pin.</summary>
+    public bool? PlayPins(IEnumerable<string> names, int maxFrames = 2400)
+    {
+        foreach (var name in names)
+        {
+            if (outcome != null) return outcome;
+            StepUntil(() => IsSettled || outcome != null, 900);
+            var pin = Pins().FirstOrDefault(p => p.name == name);
+            if (pin == null || outcome != null) continue;
+            Tap(pin);
+            StepUntil(() => pin.IsDestroyed || !IsMoving(pin), 600);
+        }
+        StepUntil(() => outcome != null, maxFrames);
+        return outcome;
+    }
+
+    /// <summary>The hint playback, then a tap on the solution's last pin; the end of the play, or null when undecided.</summary>
+    public bool? PlaySolution(int maxFrames = 2400)
+    {
+        var hints = level.m_PlugHintStep;
+        if (hints.Length == 0) throw new InvalidOperationException($"{SceneName}: the level has no hint list");
+        PlayHint();
+        WaitUntilSettled();
+        if (hints[^1] is not { } last || last.IsDestroyed)
+            throw new InvalidOperationException($"{SceneName}: the hint must leave its last pin for the player");
+        if (outcome == null) Tap(last);
+        StepUntil(() => outcome != null, maxFrames);
+        return outcome;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameManager.CurrentLevel = null;
+        GameManager.IsShowHint = false;
+    }
+}
+
+/// <summary>A wait of a level play ran out of frames.</summary>
+public sealed class LevelPlayTimeout(string message) : Exception(message);
