@@ -72,18 +72,19 @@ public sealed class Font : ISharedAsset
     {
         get
         {
+            // Built whole under the lock: a second thread must never see the font half made (or not yet made).
             lock (Gate)
             {
                 if (_defaultTried) return _default;
+                var latin = Load(DefaultFontPath);
+                var cjk = Load(DefaultFallbackPath);
+                var symbols = Load(DefaultSymbolFallbackPath);
+                if (cjk != null) cjk.fallback ??= symbols;
+                if (latin != null) latin.fallback ??= cjk ?? symbols;
+                _default = latin ?? cjk ?? symbols;
                 _defaultTried = true;
+                return _default;
             }
-            var latin = Load(DefaultFontPath);
-            var cjk = Load(DefaultFallbackPath);
-            var symbols = Load(DefaultSymbolFallbackPath);
-            if (cjk != null) cjk.fallback ??= symbols;
-            if (latin != null) latin.fallback ??= cjk ?? symbols;
-            lock (Gate) _default = latin ?? cjk ?? symbols;
-            return _default;
         }
     }
 

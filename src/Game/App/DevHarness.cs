@@ -40,19 +40,32 @@ public sealed class DevHarness : Behaviour
         canvasObject.transform.SetParent(parent, false);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.sortingOrder = 100;
+        // A dark band behind light text keeps the line readable over every chapter's background.
+        var bandObject = new GameObject("Status Band");
+        var band = bandObject.AddComponent<RectTransform>();
+        band.SetParent(canvasObject.transform, false);
+        band.anchorMin = new Vector2(0, 1);
+        band.anchorMax = new Vector2(1, 1);
+        band.pivot = new Vector2(0.5f, 1);
+        band.anchoredPosition = Vector2.Zero;
+        band.sizeDelta = new Vector2(0, 150);
+        var bandImage = bandObject.AddComponent<Image>();
+        bandImage.color = new Color(0.08f, 0.06f, 0.12f, 0.45f);
+        bandImage.raycastTarget = false;
         var textObject = new GameObject("Status");
         var rect = textObject.AddComponent<RectTransform>();
         rect.SetParent(canvasObject.transform, false);
         rect.anchorMin = new Vector2(0, 1);
         rect.anchorMax = new Vector2(1, 1);
         rect.pivot = new Vector2(0.5f, 1);
-        rect.anchoredPosition = new Vector2(0, -30);
+        rect.anchoredPosition = new Vector2(0, -22);
         rect.sizeDelta = new Vector2(-60, 200);
         var text = textObject.AddComponent<Text>();
+        text.raycastTarget = false;
         text.font = Font.Default;
         text.fontSize = 48;
         text.alignment = TextAnchor.UpperCenter;
-        text.color = new Color(0.1f, 0.1f, 0.15f, 1f);
+        text.color = new Color(1f, 0.97f, 0.88f, 1f);
         return text;
     }
 
