@@ -8,4 +8,3 @@ global using Pinhaven.Localization;
 global using Pinhaven.Mechanics;
 global using Pinhaven.Platform;
 global using Pinhaven.Progress;
-global using Pinhaven.UI;

@@ -1,4 +1,0 @@
-namespace Pinhaven.UI;
-
-/// <summary>Marks the UI folder's namespace.</summary>
-internal static class NamespaceAnchor { }
