@@ -1,7 +1,5 @@
 using System.Collections;
-using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Input;
-using Pinhaven.Engine.Particles;
 using Pinhaven.Engine.Physics;
 using Animation = Pinhaven.Engine.Animation.Animation;
 
@@ -15,11 +13,8 @@ namespace Pinhaven.Mechanics;
 public class PlugUnit : PlugUnitBase,
     IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public const string ShakeClip = "Plug_Shake";
     public const string FinishTag = "Finish";
-    public const string SparkEffect = "Particles/huoxing";
     public const string PulledSound = "Common:plug1";
-    public const string BlockedSound = "Common:plug2";
 
     [NonSerialized] public Animation? m_Animation;
     /// <summary>A press on the pin is in progress.</summary>
@@ -165,22 +160,11 @@ public class PlugUnit : PlugUnitBase,
 
     void Blocked(Collision2D collision)
     {
-        Common.PlaySoundEffect(BlockedSound);
-        m_Animation?.Play(ShakeClip);
+        var at = HitEffect.PointOf(collision);
         StopAllCoroutines();
         _slidingOut = false;
         StartCoroutine(LerpToPosition(m_SpawnPos, null));
-        var at = collision.contactCount > 0 ? collision.GetContact(0).point : new Vector2(transform.position.X, transform.position.Y);
-        SpawnSparks(at);
-    }
-
-    static void SpawnSparks(Vector2 at)
-    {
-        var template = Resources.Load<GameObject>(SparkEffect);
-        if (template == null) return;
-        var fx = Instantiate(template, new Vector3(at, -1f));
-        var ps = fx.GetComponentInChildren<ParticleSystem>();
-        Destroy(fx, ps != null ? ps.main.duration : 1f);
+        ShowBlocked(m_Animation, at);
     }
 
     /// <summary>Removes the pin and reports it, once.</summary>

@@ -10,6 +10,9 @@ public abstract class PlugUnitBase : Behaviour, ILevelTarget
 {
     /// <summary>Tag of every pin's body: a moving pin that touches another pin is blocked.</summary>
     public const string PlugTag = "Plug";
+    public const string ShakeClip = "Plug_Shake";
+    public const string SparkEffect = "Particles/huoxing";
+    public const string BlockedSound = "Common:plug2";
 
     /// <summary>A key pin holds the stage back until it is removed.</summary>
     public bool IsKey;
@@ -24,6 +27,14 @@ public abstract class PlugUnitBase : Behaviour, ILevelTarget
 
     /// <summary>The timed sequence of this pin's hint step.</summary>
     public abstract IEnumerator DoHint();
+
+    /// <summary>What a player sees and hears when a moving pin runs into another: a knock, a shake and sparks where they met.</summary>
+    protected static void ShowBlocked(Pinhaven.Engine.Animation.Animation? shake, Vector2 at)
+    {
+        Common.PlaySoundEffect(BlockedSound);
+        shake?.Play(ShakeClip);
+        HitEffect.Show(SparkEffect, at);
+    }
 
     /// <summary>This pin no longer holds the stage back.</summary>
     public virtual void ForceSetUnlock() => IsKey = false;

@@ -15,9 +15,6 @@ namespace Pinhaven.Mechanics;
 public class PlugSlideUnit : PlugUnitBase,
     IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public const string ShakeClip = "Plug_Shake";
-    public const string SparkEffect = "Particles/huoxing";
-    public const string BlockedSound = "Common:plug2";
     /// <summary>World units from a stop at which a glide snaps onto it.</summary>
     public const float ArriveDistance = 0.05f;
     /// <summary>Seconds after a counted slide that reaches the count before the level target is checked.</summary>
@@ -198,11 +195,9 @@ public class PlugSlideUnit : PlugUnitBase,
     {
         if (!b_IsMove || collision.rigidbody == null || !collision.rigidbody.gameObject.CompareTag(PlugTag)) return;
         var at = HitEffect.PointOf(collision);
-        Common.PlaySoundEffect(BlockedSound);
-        m_Animation?.Play(ShakeClip);
         StopAllCoroutines();
         _move = StartCoroutine(MoveTo(!b_IsNowLeft, false));
-        HitEffect.Show(SparkEffect, at);
+        ShowBlocked(m_Animation, at);
     }
 
     // A hint can run before the pin's first frame; the stops must be known by then.
