@@ -1,11 +1,8 @@
 namespace Pinhaven.Engine;
 
-/// <summary>The 32 named layers and masks over them. Names come from content at start-up.</summary>
+/// <summary>The 32 named layers and masks over them. Names come from the current world's <see cref="LayerNameTable"/>.</summary>
 public struct LayerMask : IEquatable<LayerMask>
 {
-    static readonly string[] Defaults = ["Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI"];
-    static string[] _names = MakeDefaults();
-
     public int value;
 
     public LayerMask(int value) { this.value = value; }
@@ -13,32 +10,18 @@ public struct LayerMask : IEquatable<LayerMask>
     public static implicit operator int(LayerMask m) => m.value;
     public static implicit operator LayerMask(int v) => new(v);
 
-    static string[] MakeDefaults()
-    {
-        var n = new string[32];
-        for (int i = 0; i < 32; i++) n[i] = i < Defaults.Length ? Defaults[i] : "";
-        return n;
-    }
-
-    /// <summary>Replaces the layer names (index = layer). Missing entries become unnamed.</summary>
-    public static void SetNames(IReadOnlyList<string> names)
-    {
-        var n = new string[32];
-        for (int i = 0; i < 32; i++) n[i] = i < names.Count ? names[i] ?? "" : "";
-        _names = n;
-    }
-
-    public static void ResetNames() => _names = MakeDefaults();
+    // Each world names its own layers (its physics settings do); a thread without a world sees the defaults.
+    static string[] Names => Runtime.CurrentOrNull?.FindService<LayerNameTable>()?.names ?? LayerNameTable.Defaults;
 
     public static int NameToLayer(string name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
-        var n = _names;
+        var n = Names;
         for (int i = 0; i < 32; i++) if (n[i] == name) return i;
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? _names[layer] : "";
+    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] : "";
 
     /// <summary>A mask of the named layers; unknown names are skipped.</summary>
     public static int GetMask(params string[] names)

@@ -5,7 +5,7 @@ namespace Pinhaven.Engine;
 /// and the frame that drives them. A host owns one runtime; it is the current one on the
 /// thread that created it (tests may run several worlds on several threads).
 /// </summary>
-public sealed class Runtime
+public sealed partial class Runtime
 {
     [ThreadStatic] static Runtime? _current;
 

@@ -40,7 +40,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     {
         _runtime = rt;
         settings = PhysicsSettings.Load(HostServices.For(rt).contentRoot);
-        if (settings.layerNames != null) LayerMask.SetNames(settings.layerNames);
+        if (settings.layerNames != null) LayerNameTable.For(rt).SetNames(settings.layerNames);
         _gravity = settings.gravity;
         world = new World(_gravity.ToAether());
         // Everything runs on the main thread; the library's thresholds default to "never", kept explicit here.

@@ -6,9 +6,9 @@ namespace Pinhaven.Analytics;
 /// </summary>
 public static class AppsFlyerEventHelper
 {
-    sealed class State : IEngineSystem { public bool stopped; }
+    sealed class State : IRuntimeService { public bool stopped; }
 
-    static State S => Runtime.Current.GetOrAddSystem(static () => new State());
+    static State S => Runtime.Current.Service<State>();
 
     /// <summary>True once tracking was stopped in this run.</summary>
     public static bool IsTrackingStopped => S.stopped;

@@ -9,9 +9,9 @@ public static partial class Common
         Bottom = 1,
     }
 
-    sealed class AdsState : IEngineSystem { public AdsPosition bannerPosition = AdsPosition.Bottom; }
+    sealed class AdsState : IRuntimeService { public AdsPosition bannerPosition = AdsPosition.Bottom; }
 
-    static AdsState Ads => Runtime.Current.GetOrAddSystem(static () => new AdsState());
+    static AdsState Ads => Runtime.Current.Service<AdsState>();
 
     /// <summary>The position of the latest banner request (bottom until one is made).</summary>
     public static AdsPosition BannerPosition => Ads.bannerPosition;

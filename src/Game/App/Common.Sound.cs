@@ -6,7 +6,7 @@ public static partial class Common
 {
     public const string s_default_audio_path = "Audio/";
 
-    sealed class SoundState : IEngineSystem
+    sealed class SoundState : IRuntimeService
     {
         public readonly Dictionary<string, int> soundIds = new(StringComparer.Ordinal);
         public string? localizationAudioPath;
@@ -18,7 +18,7 @@ public static partial class Common
         public readonly Random alternatives = new(GameRandom.DefaultSeed);
     }
 
-    static SoundState Sound => Runtime.Current.GetOrAddSystem(static () => new SoundState());
+    static SoundState Sound => Runtime.Current.Service<SoundState>();
 
     /// <summary>Sound key to the effect id of its latest start.</summary>
     public static IReadOnlyDictionary<string, int> s_soundIds => Sound.soundIds;

@@ -45,7 +45,7 @@ public sealed class QxSound2D : Behaviour
 
     // ---- the singleton and its switches (per run) ------------------------------------------------
 
-    sealed class RunState : IEngineSystem
+    sealed class RunState : IRuntimeService
     {
         public QxSound2D? instance;
         public string lastPlayingBgMusicName = "";
@@ -54,7 +54,7 @@ public sealed class QxSound2D : Behaviour
         public Action<bool>? onMute;
     }
 
-    static RunState S => Runtime.Current.GetOrAddSystem(static () => new RunState());
+    static RunState S => Runtime.Current.Service<RunState>();
 
     public static QxSound2D? s_instance
     {
@@ -130,7 +130,7 @@ public sealed class QxSound2D : Behaviour
 
     protected override void OnDestroy()
     {
-        var s = Runtime.CurrentOrNull?.GetSystem<RunState>();
+        var s = Runtime.CurrentOrNull?.FindService<RunState>();
         if (s != null && s.instance == this) s.instance = null;
     }
 

@@ -7,13 +7,13 @@ namespace Pinhaven.App;
 /// resource path on first use and kept. A missing or broken asset is reported once and replaced by a
 /// default-constructed one, so the game goes on with the built-in defaults.
 /// </summary>
-public sealed class SettingsAssets : IEngineSystem
+public sealed class SettingsAssets : IRuntimeService
 {
     readonly Dictionary<string, DataAsset> _held = new(StringComparer.OrdinalIgnoreCase);
 
     public static T Get<T>(string path) where T : DataAsset, new()
     {
-        var held = Runtime.Current.GetOrAddSystem(static () => new SettingsAssets())._held;
+        var held = Runtime.Current.Service<SettingsAssets>()._held;
         if (held.TryGetValue(path, out var asset) && asset is T known) return known;
         // A missing file gets this one message; a broken one also gets the loader's, which names the place in the file.
         var loaded = Resources.Exists<T>(path) ? Resources.Load<T>(path) : null;
@@ -27,5 +27,5 @@ public sealed class SettingsAssets : IEngineSystem
     }
 
     /// <summary>Forgets the held assets (the next use loads them again).</summary>
-    public static void Forget() => Runtime.Current.GetSystem<SettingsAssets>()?._held.Clear();
+    public static void Forget() => Runtime.Current.FindService<SettingsAssets>()?._held.Clear();
 }

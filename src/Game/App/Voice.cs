@@ -6,14 +6,14 @@ public static class Voice
     public const string voice = "GameSetting_voice";
     public const string music = "GameSetting_music";
 
-    sealed class RunState : IEngineSystem
+    sealed class RunState : IRuntimeService
     {
         public string bgMusicName = "BGM:bg";
         public bool isPlaying;
         public bool isPaused;
     }
 
-    static RunState S => Runtime.Current.GetOrAddSystem(static () => new RunState());
+    static RunState S => Runtime.Current.Service<RunState>();
 
     public static string BgMusicName => S.bgMusicName;
     public static bool IsPlayingBackMusic => S.isPlaying;

@@ -15,7 +15,8 @@ public class CameraController : Behaviour
     /// <summary>Fraction of the screen width past which the camera follows the hero.</summary>
     public const float FollowScreenFraction = 0.8f;
 
-    public static CameraController? Instance;
+    /// <summary>The camera controller of the loaded level.</summary>
+    public static CameraController? Instance { get => WorldInstance<CameraController>.Get(); private set => WorldInstance<CameraController>.Set(value); }
 
     public EState MotionState;
 
@@ -28,7 +29,7 @@ public class CameraController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        WorldInstance<CameraController>.Clear(this);
     }
 
     // After every update, so the camera sees where the hero went this frame.

@@ -33,13 +33,26 @@ public class GameManager : PBase
     public const string DoorName = "Door";
 
     /// <summary>The controller of the level scene now loaded.</summary>
-    public static GameManager? Instance;
+    public static GameManager? Instance { get => WorldInstance<GameManager>.Get(); private set => WorldInstance<GameManager>.Set(value); }
     /// <summary>The level being played; kept after the scene is left.</summary>
-    public static LevelConfig? CurrentLevel;
+    public static LevelConfig? CurrentLevel { get => Run?.currentLevel; set { if (RunFor(value != null) is { } s) s.currentLevel = value; } }
     /// <summary>Index of the current stage in <see cref="m_LevelRoot"/>.</summary>
-    public static int m_NowIndex;
+    public static int m_NowIndex { get => Run?.nowIndex ?? 0; set { if (RunFor(value != 0) is { } s) s.nowIndex = value; } }
     /// <summary>Play the hint as soon as the hero has walked in (set just before a reload for a hint).</summary>
-    public static bool IsShowHint;
+    public static bool IsShowHint { get => Run?.isShowHint ?? false; set { if (RunFor(value) is { } s) s.isShowHint = value; } }
+
+    /// <summary>What the statics above hold for one world, which keeps it across its scene loads.</summary>
+    sealed class RunState : IRuntimeService
+    {
+        public LevelConfig? currentLevel;
+        public int nowIndex;
+        public bool isShowHint;
+    }
+
+    static RunState? Run => Runtime.CurrentOrNull?.FindService<RunState>();
+
+    // Setting a value needs a world; putting a default back where there is none has nothing to change.
+    static RunState? RunFor(bool needsWorld) => needsWorld ? Runtime.Current.Service<RunState>() : Runtime.CurrentOrNull?.Service<RunState>();
 
     /// <summary>The stage roots, in play order.</summary>
     public GameObject[] m_LevelRoot = [];
@@ -116,7 +129,7 @@ public class GameManager : PBase
     protected override void OnDestroy()
     {
         StopAllCoroutines();
-        if (Instance == this) Instance = null;
+        WorldInstance<GameManager>.Clear(this);
     }
 
     IEnumerator StartSequence()

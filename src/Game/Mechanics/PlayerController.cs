@@ -45,7 +45,7 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
     static readonly int MaskOffId = Animator.StringToHash("MaskOff");
 
     /// <summary>The hero of the loaded level.</summary>
-    public static PlayerController? Instance;
+    public static PlayerController? Instance { get => WorldInstance<PlayerController>.Get(); private set => WorldInstance<PlayerController>.Set(value); }
 
     [NonSerialized] public SkeletonAnimation? m_Skeleton;
     [NonSerialized] public Animator? m_Animator;
@@ -145,7 +145,7 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
     {
         // swallowed while held (a space door): the play is lost now, unless the loss was already reported
         if (b_IsFinish) GameLose();
-        if (Instance == this) Instance = null;
+        WorldInstance<PlayerController>.Clear(this);
     }
 
     // ---- orders from the level controller -------------------------------------------------------

@@ -12,7 +12,7 @@ public class ReactivityTrigger : Behaviour
     public enum EReact { Amazed = 0, Fear = 1, Happy = 2 }
 
     /// <summary>The zone that currently holds the hero, shared by all zones.</summary>
-    public static ReactivityTrigger? Instance;
+    public static ReactivityTrigger? Instance { get => WorldInstance<ReactivityTrigger>.Get(); private set => WorldInstance<ReactivityTrigger>.Set(value); }
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -21,13 +21,10 @@ public class ReactivityTrigger : Behaviour
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (IsHero(other) && Instance == this) Instance = null;
+        if (IsHero(other)) WorldInstance<ReactivityTrigger>.Clear(this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => WorldInstance<ReactivityTrigger>.Clear(this);
 
     static bool IsHero(Collider2D other) => other.attachedRigidbody is { } body && body.gameObject.tag == PhysicsTag.Player;
 

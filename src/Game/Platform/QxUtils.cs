@@ -182,7 +182,7 @@ public static partial class QxUtils
 
     // ---- run state -----------------------------------------------------------------------------
 
-    sealed class RunState : IEngineSystem
+    sealed class RunState : IRuntimeService
     {
         public Action? interstitialStart, interstitialStop;
         public Action<int>? adsClick;
@@ -193,5 +193,5 @@ public static partial class QxUtils
         public string? channel;
     }
 
-    static RunState S => Runtime.Current.GetOrAddSystem(static () => new RunState());
+    static RunState S => Runtime.Current.Service<RunState>();
 }

@@ -191,7 +191,7 @@ public static partial class GameData
     // ---- run state ---------------------------------------------------------------------------
 
     /// <summary>What belongs to one run rather than to the store; a new runtime starts afresh.</summary>
-    sealed class RunState : IEngineSystem
+    sealed class RunState : IRuntimeService
     {
         public Action<int, Vector3?>? coinUpdate;
         public Action<int, Vector3?>? diamondUpdate;
@@ -200,7 +200,7 @@ public static partial class GameData
         public int defaultABVersion;
     }
 
-    static RunState S => Runtime.Current.GetOrAddSystem(static () => new RunState());
+    static RunState S => Runtime.Current.Service<RunState>();
 
     static string Invariant(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -6,7 +6,6 @@ using Pinhaven.Mechanics;
 namespace Pinhaven.Game.Tests.Level;
 
 /// <summary>The level camera: the opening glide that starts the level, and following the hero to the right.</summary>
-[Collection(LevelStatics.Name)]
 public sealed class CameraControllerTests
 {
     [Fact]

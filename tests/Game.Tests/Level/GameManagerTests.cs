@@ -8,7 +8,6 @@ using Pinhaven.Mechanics;
 namespace Pinhaven.Game.Tests.Level;
 
 /// <summary>The level controller: target check, stages, closing sequence, treasure, pin record, hint, banner and back key.</summary>
-[Collection(LevelStatics.Name)]
 public sealed class GameManagerTests
 {
     const int Second = 60;

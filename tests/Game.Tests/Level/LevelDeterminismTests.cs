@@ -6,7 +6,6 @@ using Pinhaven.Level.Testing;
 namespace Pinhaven.Game.Tests.Level;
 
 /// <summary>The same level and the same touches give the same play, body for body, frame for frame.</summary>
-[Collection(LevelStatics.Name)]
 public sealed class LevelDeterminismTests
 {
     /// <summary>Plays the level's solution and hashes the pose of every body every ten frames.</summary>

@@ -10,7 +10,6 @@ namespace Pinhaven.Game.Tests.Level;
 /// Every level of the game's level list is won by its hint list within the time limit, lost by its named wrong
 /// first move, and shows every pin of its first stage. All moves are real pointer events on the pins' handles.
 /// </summary>
-[Collection(LevelStatics.Name)]
 public sealed class LevelSolutionTests
 {
     /// <summary>Game seconds a level's solution may take, from the load to the end of the play.</summary>

@@ -30,9 +30,6 @@ public sealed class LevelStage : IDisposable
         Pinhaven.Platform.NativeBridge.Install(host.runtime, native);
         GameManager.CurrentLevel = config;
         GameManager.IsShowHint = false;
-        // Instances left by an earlier test's world must not be mistaken for this level's.
-        PlayerController.Instance = null;
-        CameraController.Instance = null;
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cam.transform.position = new Vector3(0, 0, -10);
         camera = cam.AddComponent<Camera>();

@@ -10,7 +10,6 @@ using Pinhaven.Progress;
 namespace Pinhaven.Game.Tests.Mechanics;
 
 /// <summary>The hero's authored content and the layer table agree with the code that reads them.</summary>
-[Collection(LevelStatics.Name)]
 public class HeroContentTests
 {
     [Fact]

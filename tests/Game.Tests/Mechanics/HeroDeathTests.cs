@@ -6,7 +6,6 @@ using static Pinhaven.Mechanics.PlayerController;
 
 namespace Pinhaven.Game.Tests.Mechanics;
 
-[Collection(LevelStatics.Name)]
 public class HeroDeathTests
 {
     public static TheoryData<string, bool, EFinishType, string, string> Causes => new()

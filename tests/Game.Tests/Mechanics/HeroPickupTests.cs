@@ -8,7 +8,6 @@ using static Pinhaven.Mechanics.PlayerController;
 
 namespace Pinhaven.Game.Tests.Mechanics;
 
-[Collection(LevelStatics.Name)]
 public class HeroPickupTests
 {
     static GameObject Item(HeroStage s, string name, float x) =>

@@ -11,15 +11,6 @@ using Pinhaven.Mechanics;
 namespace Pinhaven.Game.Tests.Mechanics;
 
 /// <summary>
-/// The level controller and the hero keep static instances, so the tests that build them run one at a time.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LevelStatics
-{
-    public const string Name = "Level statics";
-}
-
-/// <summary>
 /// A small headless stage: ground from x = -20 to 20 with its top at y = 0, the hero from the game's own template,
 /// a level controller over one stage root, and tagged boxes placed by the test. The real physics runs at its fixed step.
 /// </summary>

@@ -7,7 +7,6 @@ using Pinhaven.Mechanics;
 namespace Pinhaven.Game.Tests.Mechanics;
 
 /// <summary>Pull-out pins driven through real pointer events at their places on the screen.</summary>
-[Collection(LevelStatics.Name)]
 public sealed class PlugUnitTests
 {
     static LevelStage Stage(out PlugUnit pin, float rotation = 0)

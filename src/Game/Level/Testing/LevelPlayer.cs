@@ -32,8 +32,6 @@ public sealed class LevelPlayer : IDisposable
         host = new TestHost();
         PhysicsWorld2D.For(host.runtime);
         GameManager.IsShowHint = showHint;
-        PlayerController.Instance = null;
-        CameraController.Instance = null;
         GameManager.CurrentLevel = LevelSetting.Levels.FirstOrDefault(l => l.SceneName == sceneName);
         if (!host.LoadScene(sceneName))
         {

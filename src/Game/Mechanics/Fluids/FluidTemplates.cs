@@ -7,12 +7,12 @@ namespace Pinhaven.Mechanics;
 /// The templates that fluid reactions create (stone, bubble, smoke), looked up once per runtime: a missing one is
 /// reported once and then skipped, however many particles react.
 /// </summary>
-public sealed class FluidTemplates : IEngineSystem
+public sealed class FluidTemplates : IRuntimeService
 {
     readonly Dictionary<string, GameObject?> _templates = new(StringComparer.OrdinalIgnoreCase);
     int _treatureLayer = -2;
 
-    static FluidTemplates Current => Runtime.Current.GetOrAddSystem(static () => new FluidTemplates());
+    static FluidTemplates Current => Runtime.Current.Service<FluidTemplates>();
 
     /// <summary>Index of the treasure layer, or -1 when the physics settings do not name it.</summary>
     public static int TreatureLayer

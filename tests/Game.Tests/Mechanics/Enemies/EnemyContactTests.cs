@@ -7,7 +7,6 @@ using Pinhaven.Progress;
 
 namespace Pinhaven.Game.Tests.Mechanics;
 
-[Collection(LevelStatics.Name)]
 public class EnemyContactTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Pinhaven.Mechanics;
 namespace Pinhaven.Game.Tests.Mechanics;
 
 /// <summary>Enemies among themselves, their longed-for items, and things that fall on them.</summary>
-[Collection(LevelStatics.Name)]
 public class EnemyRivalryTests
 {
     [Fact]

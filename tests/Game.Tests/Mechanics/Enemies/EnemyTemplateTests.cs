@@ -5,7 +5,6 @@ using Pinhaven.Mechanics;
 
 namespace Pinhaven.Game.Tests.Mechanics;
 
-[Collection(LevelStatics.Name)]
 public class EnemyTemplateTests
 {
     public static TheoryData<string> Templates => new()

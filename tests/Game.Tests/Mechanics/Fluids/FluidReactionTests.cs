@@ -5,7 +5,6 @@ using Pinhaven.Mechanics;
 
 namespace Pinhaven.Game.Tests.Mechanics.Fluids;
 
-[Collection(LevelStatics.Name)]
 public class FluidReactionTests
 {
     const string Water = "Objectitem/Water", Lava = "Objectitem/Lava", Gas = "Objectitem/GasGreen";

@@ -4,7 +4,6 @@ using Pinhaven.Mechanics;
 
 namespace Pinhaven.Game.Tests.Mechanics.Fluids;
 
-[Collection(LevelStatics.Name)]
 public class GasVentTests
 {
     [Fact]

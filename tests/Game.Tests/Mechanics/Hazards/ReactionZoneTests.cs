@@ -4,7 +4,6 @@ using Pinhaven.Mechanics;
 
 namespace Pinhaven.Game.Tests.Mechanics;
 
-[Collection(LevelStatics.Name)]
 public class ReactionZoneTests
 {
     static int Face(HeroStage s) => s.animator.GetInteger("emojiType");
@@ -16,7 +15,6 @@ public class ReactionZoneTests
     public void The_hero_reacts_only_while_the_zone_he_entered_last_holds_him(string leave, bool reacts)
     {
         using var s = new HeroStage();
-        ReactivityTrigger.Instance = null;
         var first = s.Place("Hazards/ReactionZone", new Vector2(-2, 0));
         var last = s.Place("Hazards/ReactionZone", new Vector2(2, 0));
         s.Hero(new Vector2(-8, 0));
@@ -39,7 +37,6 @@ public class ReactionZoneTests
     public void Every_water_particle_in_an_electric_device_is_electrified_the_effect_lights_and_the_hero_in_a_zone_is_afraid()
     {
         using var s = new HeroStage();
-        ReactivityTrigger.Instance = null;
         var device = s.Place("Hazards/ElectricDevice", new Vector2(0, 0)).GetComponent<ElectricUnit>()!;
         var effect = device.transform.Find("effect")!.gameObject;
         s.Place("Hazards/ReactionZone", new Vector2(-4, 0));

@@ -4,7 +4,6 @@ using Pinhaven.Mechanics;
 
 namespace Pinhaven.Game.Tests.Mechanics;
 
-[Collection(LevelStatics.Name)]
 public class TrapTests
 {
     [Theory]

@@ -7,7 +7,6 @@ namespace Pinhaven.Game.Tests.Mechanics.Scene;
 
 /// <summary>The sliding-pin level of chapter three: its pin must slide twice before the hero sets off to gather his treasure.
 /// (Its solution and wrong move are in the table of every level.)</summary>
-[Collection(LevelStatics.Name)]
 public sealed class DeviceLevelTests
 {
     [Fact]

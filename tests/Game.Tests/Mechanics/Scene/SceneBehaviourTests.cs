@@ -10,7 +10,6 @@ using Pinhaven.Mechanics;
 namespace Pinhaven.Game.Tests.Mechanics.Scene;
 
 /// <summary>The small behaviours level objects carry: turning, landing sounds, muted sources, ring layouts, the treasure pile's check.</summary>
-[Collection(LevelStatics.Name)]
 public sealed class SceneBehaviourTests
 {
     static TestHost World()

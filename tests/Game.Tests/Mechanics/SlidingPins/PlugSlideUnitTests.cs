@@ -8,7 +8,6 @@ using Pinhaven.Mechanics;
 namespace Pinhaven.Game.Tests.Mechanics.SlidingPins;
 
 /// <summary>Sliding pins from the game's template, driven by real pointer events at their handles.</summary>
-[Collection(LevelStatics.Name)]
 public sealed class PlugSlideUnitTests
 {
     /// <summary>A level with a sliding pin whose rail is centred at the origin (stops 2.3 either side), resting at the left stop.</summary>

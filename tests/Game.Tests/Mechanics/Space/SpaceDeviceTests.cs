@@ -8,7 +8,6 @@ using Pinhaven.Mechanics;
 namespace Pinhaven.Game.Tests.Mechanics.Space;
 
 /// <summary>Space doors and holes from the game's templates, in a small level with the real hero and physics.</summary>
-[Collection(LevelStatics.Name)]
 public sealed class SpaceDeviceTests
 {
     static T Spawn<T>(LevelStage s, string template, Vector2 at) where T : Component
