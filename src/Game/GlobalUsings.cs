@@ -1,10 +1,4 @@
-// Every game folder is its own namespace; game code sees all of them and the engine.
+// The engine and vector maths are everywhere; each game folder's namespace is imported by the files that use it,
+// so a file's using lines show which layers it leans on.
 global using System.Numerics;
 global using Pinhaven.Engine;
-global using Pinhaven.Analytics;
-global using Pinhaven.App;
-global using Pinhaven.Level;
-global using Pinhaven.Localization;
-global using Pinhaven.Mechanics;
-global using Pinhaven.Platform;
-global using Pinhaven.Progress;

@@ -1,3 +1,5 @@
+using Pinhaven.Platform;
+
 namespace Pinhaven.App;
 
 public static partial class Common

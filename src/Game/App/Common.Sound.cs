@@ -1,4 +1,6 @@
 using Pinhaven.Engine.Audio;
+using Pinhaven.Localization;
+using Pinhaven.Platform;
 
 namespace Pinhaven.App;
 

@@ -1,6 +1,7 @@
 using Pinhaven.Engine.Audio;
 using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Storage;
+using Pinhaven.Platform;
 
 namespace Pinhaven.App;
 
@@ -81,9 +82,17 @@ public sealed class QxSound2D : Behaviour
         {
             Prefs.SetInt(KEY_MUTE, value ? 1 : 0);
             Prefs.Save();
-            AudioListener.volume = value ? 0f : 1f;
+            ApplyMute(value);
             S.onMute?.Invoke(value);
         }
+    }
+
+    // Adverts silence the game and give back the volume of the mute switch when they end.
+    static void ApplyMute(bool mute)
+    {
+        float volume = mute ? 0f : 1f;
+        AudioListener.volume = volume;
+        QxUtils.VolumeAfterAdverts = volume;
     }
 
     /// <summary>Effects switch; effects already playing go on.</summary>
@@ -120,7 +129,7 @@ public sealed class QxSound2D : Behaviour
         if (s.instance != null && !s.instance.IsDestroyed) return; // the first player is the player
         s.instance = this;
         m_audioListener = FindObjectOfType<AudioListener>() ?? gameObject.AddComponent<AudioListener>();
-        AudioListener.volume = Mute ? 0f : 1f;
+        ApplyMute(Mute);
         m_bgAudioSource = gameObject.AddComponent<AudioSource>();
         m_bgAudioSource.playOnAwake = false;
         m_bgAudioSource.loop = true;

@@ -1,3 +1,5 @@
+using Pinhaven.Progress;
+
 namespace Pinhaven.App;
 
 /// <summary>Two on/off switches (effects, music) kept as named settings, and the background-music bookkeeping.</summary>

@@ -1,4 +1,5 @@
 using Pinhaven.Engine.Rendering;
+using Pinhaven.Mechanics;
 
 namespace Pinhaven.Level;
 

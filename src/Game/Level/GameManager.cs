@@ -4,6 +4,9 @@ using System.Text;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.Rendering;
+using Pinhaven.Mechanics;
+using Pinhaven.Platform;
+using Pinhaven.Progress;
 
 namespace Pinhaven.Level;
 
@@ -11,7 +14,7 @@ namespace Pinhaven.Level;
 /// The controller of one play of a level scene: its stages, the walk-in, the target check, the walk to the
 /// next stage, the closing sequence, treasure lost to lava, the order of removed pins and the hint playback.
 /// </summary>
-public class GameManager : PBase
+public class GameManager : PBase, ILevelController
 {
     public static readonly Vector2 NormalGravity = new(0, -9.81f);
     public static readonly Vector2 LowGravity = new(0, -1.635f);
@@ -33,7 +36,7 @@ public class GameManager : PBase
     public const string DoorName = "Door";
 
     /// <summary>The controller of the level scene now loaded.</summary>
-    public static GameManager? Instance { get => WorldInstance<GameManager>.Get(); private set => WorldInstance<GameManager>.Set(value); }
+    public static GameManager? Instance { get => WorldInstance<ILevelController>.Get() as GameManager; private set => WorldInstance<ILevelController>.Set(value); }
     /// <summary>The level being played; kept after the scene is left.</summary>
     public static LevelConfig? CurrentLevel { get => Run?.currentLevel; set { if (RunFor(value != null) is { } s) s.currentLevel = value; } }
     /// <summary>Index of the current stage in <see cref="m_LevelRoot"/>.</summary>
@@ -77,6 +80,8 @@ public class GameManager : PBase
     public event Action? OnPlugMove;
     public event Action? OnHintStart;
     public event Action? OnHintOver;
+
+    ESpineAttach ILevelController.StartAttach => CurrentLevel?.StartAttach ?? ESpineAttach.None;
 
     public int LevelTotalCount => m_LevelRoot.Length;
     public int MaxLevelIndex => m_LevelRoot.Length;
@@ -129,7 +134,7 @@ public class GameManager : PBase
     protected override void OnDestroy()
     {
         StopAllCoroutines();
-        WorldInstance<GameManager>.Clear(this);
+        WorldInstance<ILevelController>.Clear(this);
     }
 
     IEnumerator StartSequence()

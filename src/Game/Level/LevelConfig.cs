@@ -1,4 +1,5 @@
 using Pinhaven.Engine.Content;
+using Pinhaven.Progress;
 
 namespace Pinhaven.Level;
 

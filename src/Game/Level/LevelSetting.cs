@@ -1,5 +1,6 @@
 using System.Collections.ObjectModel;
 using Pinhaven.Engine.Content;
+using Pinhaven.Platform;
 
 namespace Pinhaven.Level;
 

@@ -1,3 +1,5 @@
+using Pinhaven.Platform;
+
 namespace Pinhaven.Level;
 
 /// <summary>An authored range of integers, both ends included.</summary>

@@ -1,4 +1,6 @@
 using Pinhaven.Engine.Input;
+using Pinhaven.App;
+using Pinhaven.Platform;
 
 namespace Pinhaven.Level;
 

@@ -1,4 +1,5 @@
 using Pinhaven.Engine.Content;
+using Pinhaven.Platform;
 
 namespace Pinhaven.Localization;
 

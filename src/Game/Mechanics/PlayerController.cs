@@ -2,6 +2,8 @@ using System.Collections;
 using Pinhaven.Engine.Animation;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.Skeleton;
+using Pinhaven.App;
+using Pinhaven.Progress;
 
 namespace Pinhaven.Mechanics;
 
@@ -115,7 +117,7 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
         }
     }
 
-    static GameManager? LevelController => EngineObject.IsAlive(GameManager.Instance) ? GameManager.Instance : null;
+    static ILevelController? LevelController => ILevelController.Current;
 
     // ---- life cycle ---------------------------------------------------------------------------
 
@@ -134,7 +136,7 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
 
     protected override void Start()
     {
-        if (GameManager.CurrentLevel is { } level && level.StartAttach == ESpineAttach.Mask)
+        if (LevelController is { StartAttach: ESpineAttach.Mask })
         {
             AttackState |= ESpineAttach.Mask;
             SpineAttachSetting.Instance.SetPlayerAttach(ESpineAttach.Mask, m_SpineAttach, true);
@@ -422,7 +424,7 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
             Debug.LogError($"'{crusher.name}' is tagged \"{PhysicsTag.DeadObjectSpeed}\" but has no component that keeps its velocity before collisions (DeadObjectSpeedUnit)");
             return;
         }
-        if (TUtility.CheckDeadObjectSpeed(VelocityBeforeCollision, source.VelocityBeforeCollision, relative))
+        if (TUtility.CheckDeadObjectSpeed(VelocityBeforeCollision, source.VelocityBeforeCollision, relative, GameSetting.RelativeSpeedThredhold))
         {
             SetFinishState(EFinishType.Stone, false);
             PlaySound("Common:MCdie1");

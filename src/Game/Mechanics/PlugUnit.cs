@@ -2,6 +2,8 @@ using System.Collections;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Physics;
 using Animation = Pinhaven.Engine.Animation.Animation;
+using Pinhaven.App;
+using Pinhaven.Progress;
 
 namespace Pinhaven.Mechanics;
 
@@ -52,7 +54,7 @@ public class PlugUnit : PlugUnitBase,
         m_SpawnPos = transform.position;
     }
 
-    static bool IgnoresInput(PlugUnit pin) => pin.b_IsMove || GameManager.Instance is { IsGameOver: true };
+    static bool IgnoresInput(PlugUnit pin) => pin.b_IsMove || ILevelController.Current is { IsGameOver: true };
 
     // ---- pointer ----------------------------------------------------------------------------
 
@@ -175,7 +177,7 @@ public class PlugUnit : PlugUnitBase,
         _slidingOut = false;
         if (LinkPlug != null) LinkPlug.ForceSetUnlock();
         Destroy(gameObject);
-        var gm = GameManager.Instance;
+        var gm = ILevelController.Current;
         if (gm == null) return;
         gm.CheckLevelTarget();
         gm.AddPlugSequence(Index);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Pinhaven.App;
 
 namespace Pinhaven.Mechanics;
 

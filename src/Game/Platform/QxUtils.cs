@@ -24,7 +24,7 @@ public static partial class QxUtils
 
     // ---- banner --------------------------------------------------------------------------------
 
-    /// <summary>Asks for a banner centred at the top (0) or bottom (1); use <see cref="Common.ShowBanner"/>.</summary>
+    /// <summary>Asks for a banner centred at the top (0) or bottom (1); use <c>Common.ShowBanner</c> (which remembers where).</summary>
     public static void ShowBannerAds(int position) => Native.ShowBanner(position);
     public static void HideAds() => Native.HideBanner();
     public static void RemoveAds() => Native.RemoveBanner();
@@ -34,7 +34,7 @@ public static partial class QxUtils
 
     public static bool IsInterstitialReady() => Native.IsInterstitialReady();
 
-    /// <summary>Shows an interstitial; use <see cref="Common.ShowInterstitial"/>, which checks readiness first.</summary>
+    /// <summary>Shows an interstitial; use <c>Common.ShowInterstitial</c>, which checks readiness first.</summary>
     public static void ShowInterstitialAds() => Native.ShowInterstitial();
 
     public static event Action? onInterstitialStart { add => S.interstitialStart += value; remove => S.interstitialStart -= value; }
@@ -98,10 +98,11 @@ public static partial class QxUtils
 
     public static void ClearAllLocalNotifications() => Native.ClearAllLocalNotifications();
 
-    /// <summary>Schedules the come-back reminders from the current local time; texts may hold alternatives joined by "|||".</summary>
-    public static void AddCommonLocalNotifications(string morrowMsg, string day357Msg, string day468Msg)
+    /// <summary>Schedules the come-back reminders from the current local time; texts may hold alternatives joined by "|||",
+    /// picked with <paramref name="random"/> (the game's generator).</summary>
+    public static void AddCommonLocalNotifications(string morrowMsg, string day357Msg, string day468Msg, Random random)
     {
-        foreach (var r in LocalReminders.Compute(WallClock.Now, morrowMsg, day357Msg, day468Msg, GameRandom.Current))
+        foreach (var r in LocalReminders.Compute(WallClock.Now, morrowMsg, day357Msg, day468Msg, random))
             Native.AddLocalNotification(LocalReminders.Format(r, clearOthers: false));
     }
 
@@ -178,7 +179,10 @@ public static partial class QxUtils
 
     static void SilenceForAdvert() => AudioListener.volume = 0f;
 
-    static void RestoreAfterAdvert() => AudioListener.volume = QxSound2D.Mute ? 0f : 1f;
+    static void RestoreAfterAdvert() => AudioListener.volume = S.volumeAfterAdverts;
+
+    /// <summary>The master volume an advert gives back when it ends: the sound player keeps it at its mute switch (1 until told).</summary>
+    public static float VolumeAfterAdverts { get => S.volumeAfterAdverts; set => S.volumeAfterAdverts = value; }
 
     // ---- run state -----------------------------------------------------------------------------
 
@@ -191,6 +195,7 @@ public static partial class QxUtils
         public readonly HashSet<string> unlocked = new(StringComparer.Ordinal);
         public string? videoKey;
         public string? channel;
+        public float volumeAfterAdverts = 1f;
     }
 
     static RunState S => Runtime.Current.Service<RunState>();

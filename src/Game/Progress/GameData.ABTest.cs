@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pinhaven.Engine.Storage;
+using Pinhaven.Platform;
 
 namespace Pinhaven.Progress;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
 using Pinhaven.Engine.Storage;
+using Pinhaven.Analytics;
+using Pinhaven.Localization;
+using Pinhaven.Platform;
 
 namespace Pinhaven.Progress;
 

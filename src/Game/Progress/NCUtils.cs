@@ -1,3 +1,5 @@
+using Pinhaven.Platform;
+
 namespace Pinhaven.Progress;
 
 /// <summary>Sharing through the native platform.</summary>

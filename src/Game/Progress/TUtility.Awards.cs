@@ -1,3 +1,5 @@
+using Pinhaven.Platform;
+
 namespace Pinhaven.Progress;
 
 public static partial class TUtility

@@ -1,4 +1,7 @@
 using System.Globalization;
+using Pinhaven.Analytics;
+using Pinhaven.Localization;
+using Pinhaven.Platform;
 
 namespace Pinhaven.Progress;
 
@@ -20,9 +23,6 @@ public static partial class TUtility
     /// Whether a touching body moves fast enough to kill. Bodies closing on each other need the other body and the
     /// relative speed above the threshold; otherwise the other body must also be faster than this one.
     /// </summary>
-    public static bool CheckDeadObjectSpeed(Vector2 selfVelocity, Vector2 targetVelocity, Vector2 relativeVelocity)
-        => CheckDeadObjectSpeed(selfVelocity, targetVelocity, relativeVelocity, GameSetting.RelativeSpeedThredhold);
-
     public static bool CheckDeadObjectSpeed(Vector2 self, Vector2 target, Vector2 relative, float threshold)
     {
         bool fastEnough = target.Length() > threshold && relative.Length() > threshold;

@@ -1,6 +1,7 @@
-using Pinhaven.App;
 using Pinhaven.Engine.Audio;
+using Pinhaven.App;
 using Pinhaven.Localization;
+using Pinhaven.Platform;
 
 namespace Pinhaven.Game.Tests.App;
 

@@ -1,5 +1,6 @@
 using Pinhaven.Engine.Content;
 using Pinhaven.Level;
+using Pinhaven.Mechanics;
 
 namespace Pinhaven.Game.Tests.Level;
 

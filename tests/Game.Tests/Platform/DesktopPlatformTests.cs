@@ -102,7 +102,7 @@ public class DesktopPlatformTests
     {
         using var world = new GameWorld(now: new DateTime(2024, 3, 1, 15, 0, 0));
         QxUtils.ClearAllLocalNotifications();
-        QxUtils.AddCommonLocalNotifications("Come back", "Day three", "Day four");
+        QxUtils.AddCommonLocalNotifications("Come back", "Day three", "Day four", Pinhaven.Platform.GameRandom.Current);
         var lines = File.ReadAllLines(Path.Combine(world.dataDir, DesktopNativePlatform.ReminderLogFile));
         Assert.Equal(8, lines.Length);
         Assert.Equal("clear", lines[0]);

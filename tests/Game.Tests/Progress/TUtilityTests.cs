@@ -43,8 +43,8 @@ public class TUtilityTests
     public void Crushing_speed_test(float sx, float sy, float tx, float ty, float relative, bool kills)
     {
         using var world = new GameWorld();
-        Assert.Equal(2f, Pinhaven.Level.GameSetting.RelativeSpeedThredhold);
-        Assert.Equal(kills, TUtility.CheckDeadObjectSpeed(new Vector2(sx, sy), new Vector2(tx, ty), new Vector2(relative, 0)));
+        Assert.Equal(2f, Pinhaven.Mechanics.GameSetting.RelativeSpeedThredhold);
+        Assert.Equal(kills, TUtility.CheckDeadObjectSpeed(new Vector2(sx, sy), new Vector2(tx, ty), new Vector2(relative, 0), Pinhaven.Mechanics.GameSetting.RelativeSpeedThredhold));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
+using Pinhaven.Mechanics;
 
 namespace Pinhaven.Level.Testing;
 

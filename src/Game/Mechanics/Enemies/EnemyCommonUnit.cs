@@ -1,5 +1,6 @@
 using System.Collections;
 using Pinhaven.Engine.Physics;
+using Pinhaven.Progress;
 
 namespace Pinhaven.Mechanics;
 
@@ -105,7 +106,7 @@ public class EnemyCommonUnit : EnemyController, ILevelTarget, IVelocityBeforeCol
                 Debug.LogError($"'{other.name}' is tagged \"{PhysicsTag.DeadObjectSpeed}\" but has no component that keeps its velocity before collisions (DeadObjectSpeedUnit)");
             // a plain crusher keeps no velocity of its own: its velocity before the hit is ours plus the closing velocity
             var otherVelocity = source?.VelocityBeforeCollision ?? VelocityBeforeCollision + relative;
-            if (TUtility.CheckDeadObjectSpeed(VelocityBeforeCollision, otherVelocity, relative))
+            if (TUtility.CheckDeadObjectSpeed(VelocityBeforeCollision, otherVelocity, relative, GameSetting.RelativeSpeedThredhold))
             {
                 Dead(EDeadType.Normal);
                 HitEffect.Show(HitEffect.Shouji, at);
@@ -159,7 +160,7 @@ public class EnemyCommonUnit : EnemyController, ILevelTarget, IVelocityBeforeCol
     IEnumerator CheckTargetLater()
     {
         yield return new WaitForSeconds(KeyDeathCheckDelay);
-        if (EngineObject.IsAlive(GameManager.Instance)) GameManager.Instance!.CheckLevelTarget();
+        ILevelController.Current?.CheckLevelTarget();
     }
 
     void ShowAtSelf(string effect) => HitEffect.Show(effect, new Vector2(transform.position.X, transform.position.Y));

@@ -1,4 +1,5 @@
 using Pinhaven.Engine.Animation;
+using Pinhaven.App;
 
 namespace Pinhaven.Mechanics;
 

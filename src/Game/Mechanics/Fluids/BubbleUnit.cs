@@ -1,4 +1,5 @@
 using Pinhaven.Engine.Physics;
+using Pinhaven.Platform;
 
 namespace Pinhaven.Mechanics;
 

@@ -1,4 +1,6 @@
 using Pinhaven.Engine.Physics;
+using Pinhaven.App;
+using Pinhaven.Platform;
 
 namespace Pinhaven.Mechanics;
 
@@ -111,6 +113,6 @@ public class FluidUnit : Behaviour
     {
         piece.SetActive(false);
         Destroy(piece);
-        GameManager.Instance?.DestroyTreature();
+        ILevelController.Current?.DestroyTreature();
     }
 }

@@ -15,9 +15,9 @@ public class WindowUnit : Behaviour
     protected override void Start()
     {
         List_Gas.Clear();
-        var level = GameManager.Instance;
+        var level = ILevelController.Current;
         // Without a level controller (a bare test scene or a sample) every particle in the world counts as the level's.
-        var particles = level != null && EngineObject.IsAlive(level) ? level.GetLevelObjControllers<FluidUnit>() : FindObjectsOfType<FluidUnit>();
+        var particles = level != null ? level.GetLevelObjControllers<FluidUnit>() : FindObjectsOfType<FluidUnit>();
         foreach (var unit in particles)
             if (unit.FluidType == FluidUnit.State.Gas) List_Gas.Add(unit);
     }

@@ -1,4 +1,5 @@
 using Pinhaven.Engine.Physics;
+using Pinhaven.App;
 
 namespace Pinhaven.Mechanics;
 

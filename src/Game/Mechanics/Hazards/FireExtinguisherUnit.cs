@@ -1,6 +1,7 @@
 using Pinhaven.Engine.Animation;
 using Pinhaven.Engine.Particles;
 using Pinhaven.Engine.Physics;
+using Pinhaven.App;
 
 namespace Pinhaven.Mechanics;
 
@@ -70,6 +71,6 @@ public class FireExtinguisherUnit : Behaviour, ILevelTarget
         var spray = GetComponentInChildren<ParticleSystem>();
         if (spray != null) spray.gameObject.SetActive(false);
         m_Animator?.SetTrigger(CloseId);
-        if (IsKey && EngineObject.IsAlive(GameManager.Instance)) GameManager.Instance!.CheckLevelTarget();
+        if (IsKey) ILevelController.Current?.CheckLevelTarget();
     }
 }

@@ -26,6 +26,6 @@ public class FireUnit : Behaviour, ILevelTarget
         waterCount++;
         if (waterCount != WaterToPutOut) return;
         gameObject.SetActive(false);
-        if (IsKey && EngineObject.IsAlive(GameManager.Instance)) GameManager.Instance!.CheckLevelTarget();
+        if (IsKey) ILevelController.Current?.CheckLevelTarget();
     }
 }

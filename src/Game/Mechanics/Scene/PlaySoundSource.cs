@@ -1,5 +1,6 @@
 using Pinhaven.Engine.Audio;
 using Pinhaven.Engine.Storage;
+using Pinhaven.App;
 
 namespace Pinhaven.Mechanics;
 

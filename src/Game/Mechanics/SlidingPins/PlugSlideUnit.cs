@@ -3,6 +3,7 @@ using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.Rendering;
 using Animation = Pinhaven.Engine.Animation.Animation;
+using Pinhaven.Progress;
 
 namespace Pinhaven.Mechanics;
 
@@ -94,7 +95,7 @@ public class PlugSlideUnit : PlugUnitBase,
         _started = true;
     }
 
-    bool IgnoresInput => b_IsMove || RootPlug == null || GameManager.Instance is { IsGameOver: true };
+    bool IgnoresInput => b_IsMove || RootPlug == null || ILevelController.Current is { IsGameOver: true };
 
     // ---- pointer ----------------------------------------------------------------------------------
 
@@ -174,7 +175,7 @@ public class PlugSlideUnit : PlugUnitBase,
         if (addCount) clickCount++;
         if (clickCount < UnlockCount) yield break;
         yield return new WaitForSeconds(CheckDelay);
-        GameManager.Instance?.CheckLevelTarget();
+        ILevelController.Current?.CheckLevelTarget();
     }
 
     /// <summary>The hint step: one counted slide, waited for to its end, then <see cref="PlugUnitBase.HintDelay"/> seconds.</summary>

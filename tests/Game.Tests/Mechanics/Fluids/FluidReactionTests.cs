@@ -1,7 +1,8 @@
 using System.Numerics;
-using Pinhaven.App;
 using Pinhaven.Engine.Physics;
+using Pinhaven.App;
 using Pinhaven.Mechanics;
+using Pinhaven.Platform;
 
 namespace Pinhaven.Game.Tests.Mechanics.Fluids;
 

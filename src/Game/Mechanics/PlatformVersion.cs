@@ -1,4 +1,4 @@
-namespace Pinhaven.Level;
+namespace Pinhaven.Mechanics;
 
 /// <summary>The build's distribution flavour; code only tells <see cref="International"/> from the others.</summary>
 public enum PlatformVersion

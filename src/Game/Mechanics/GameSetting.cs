@@ -1,6 +1,8 @@
 using Pinhaven.Engine.Content;
+using Pinhaven.App;
+using Pinhaven.Platform;
 
-namespace Pinhaven.Level;
+namespace Pinhaven.Mechanics;
 
 /// <summary>The game's tuning values, authored in the asset "Game Setting".</summary>
 public sealed class GameSetting : DataAsset

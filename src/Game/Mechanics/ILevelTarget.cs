@@ -1,4 +1,4 @@
-namespace Pinhaven.Level;
+namespace Pinhaven.Mechanics;
 
 /// <summary>Something that must be done before a stage counts as solved.</summary>
 public interface ILevelTarget

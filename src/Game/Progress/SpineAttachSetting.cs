@@ -1,6 +1,7 @@
 using Pinhaven.Engine.Content;
+using Pinhaven.Platform;
 
-namespace Pinhaven.Mechanics;
+namespace Pinhaven.Progress;
 
 /// <summary>
 /// The worn-item table, authored in the asset "Spine Attach Setting": for each item, the slot of the hero's skeleton

@@ -3,8 +3,9 @@ using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Fonts;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.UI;
+using Pinhaven.Mechanics;
 
-namespace Pinhaven.App;
+namespace Pinhaven.Level;
 
 /// <summary>
 /// Development harness until the real start-up and screens exist: plays the levels of "Level Setting" one by one.

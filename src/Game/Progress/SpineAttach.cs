@@ -1,4 +1,4 @@
-namespace Pinhaven.Mechanics;
+namespace Pinhaven.Progress;
 
 /// <summary>One entry of the worn-item table: which skeleton slot shows the item, and with which picture of the skeleton data.</summary>
 [Serializable]

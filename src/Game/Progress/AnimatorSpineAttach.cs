@@ -1,6 +1,6 @@
 using Pinhaven.Engine.Animation;
 
-namespace Pinhaven.Mechanics;
+namespace Pinhaven.Progress;
 
 /// <summary>
 /// On a state of an animation state machine: puts an item on or takes it off a set time after the state is entered,

@@ -1,6 +1,6 @@
 using Pinhaven.Engine.Skeleton;
 
-namespace Pinhaven.Mechanics;
+namespace Pinhaven.Progress;
 
 /// <summary>
 /// Changes the picture a slot of the skeleton on this object shows, without touching the rest of the skin: the slot's

@@ -1,4 +1,4 @@
-namespace Pinhaven.App;
+namespace Pinhaven.Platform;
 
 /// <summary>
 /// The game's random numbers: one seeded generator per runtime, so the same run with the same inputs

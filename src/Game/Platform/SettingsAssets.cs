@@ -1,6 +1,6 @@
 using Pinhaven.Engine.Content;
 
-namespace Pinhaven.App;
+namespace Pinhaven.Platform;
 
 /// <summary>
 /// The settings assets of one runtime ("Game Setting", "Level Setting", ...), each loaded from its fixed
