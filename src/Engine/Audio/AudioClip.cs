@@ -35,7 +35,7 @@ public sealed class AudioClip : ISharedAsset
             return null;
         }
         bool parsed = AudioFileInfo.TryRead(absolutePath, out var info, out var why);
-        var backend = Runtime.CurrentOrNull?.GetSystem<HostServices>()?.audio;
+        var backend = Runtime.CurrentOrNull?.FindService<HostServices>()?.audio;
         SoundHandle? sound = null;
         try { sound = backend?.Load(absolutePath); }
         catch (Exception e) { Debug.LogError($"Audio clip '{absolutePath}': the device could not load it: {e.Message}"); }

@@ -47,7 +47,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    IAudioBackend? Backend => gameObject._runtime?.GetSystem<HostServices>()?.audio;
+    IAudioBackend? Backend => gameObject._runtime?.FindService<HostServices>()?.audio;
 
     protected internal override void OnEnable()
     {

@@ -22,7 +22,7 @@ public sealed class AudioSystem : IAnimationSystem
         set
         {
             _masterVolume = Math.Clamp(value, 0f, 1f);
-            _rt.GetSystem<HostServices>()?.audio.SetMasterVolume(_masterVolume);
+            _rt.FindService<HostServices>()?.audio.SetMasterVolume(_masterVolume);
         }
     }
 
@@ -37,7 +37,7 @@ public sealed class AudioSystem : IAnimationSystem
 
     public void Animate(float deltaTime, float unscaledDeltaTime)
     {
-        var backend = _rt.GetSystem<HostServices>()?.audio;
+        var backend = _rt.FindService<HostServices>()?.audio;
         backend?.Update();
         for (int i = 0; i < _sources.Count; i++) _sources[i].Advance(unscaledDeltaTime, backend);
     }

@@ -7,7 +7,7 @@ namespace Pinhaven.Engine.Content;
 /// world until instantiated), scenes, data assets, and whatever other modules registered with <see cref="AssetLoaders"/>.
 /// A file that could not be used is remembered as such, so its error is logged once.
 /// </summary>
-public sealed class ResourceCache : IEngineSystem
+public sealed class ResourceCache : IRuntimeService
 {
     internal enum Outcome { Loaded, NotFound, Unusable }
 
@@ -21,7 +21,7 @@ public sealed class ResourceCache : IEngineSystem
 
     ResourceCache(Runtime runtime) { _runtime = runtime; }
 
-    public static ResourceCache For(Runtime runtime) => runtime.GetOrAddSystem(static r => new ResourceCache(r));
+    public static ResourceCache For(Runtime runtime) => runtime.Service(static r => new ResourceCache(r));
 
     /// <summary>The folder resource paths are relative to (the host's content root).</summary>
     public string contentRoot => HostServices.For(_runtime).contentRoot;

@@ -59,7 +59,7 @@ public sealed partial class Runtime
         return system;
     }
 
-    public T? GetSystem<T>() where T : class
+    public T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in _systems) if (s is T t) return t;
         return null;

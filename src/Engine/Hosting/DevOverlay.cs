@@ -58,8 +58,8 @@ public sealed class DevOverlay : IDrawSystem
         }
         if (!visible) return;
         MeasureFrameRate();
-        var graphics = _rt.GetSystem<HostServices>()?.graphics;
-        var screen = _rt.GetSystem<ScreenSystem>()?.state ?? Screen.state;
+        var graphics = _rt.FindService<HostServices>()?.graphics;
+        var screen = _rt.FindService<ScreenSystem>()?.state ?? Screen.state;
         _vertexCount = _indexCount = 0;
         OutlineColliders(screen);
         if (graphics == null) return;
@@ -88,7 +88,7 @@ public sealed class DevOverlay : IDrawSystem
     {
         shapesDrawn = triggerShapesDrawn = 0;
         var physics = PhysicsWorld2D.Find(_rt);
-        var cam = _rt.GetSystem<CameraSet>()?.main;
+        var cam = _rt.FindService<CameraSet>()?.main;
         if (physics == null || cam == null) return;
         physics.Flush();
         var toWindow = cam.WorldToWindowMatrix(screen);

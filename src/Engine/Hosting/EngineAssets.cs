@@ -43,7 +43,7 @@ public static class EngineAssets
 
     static string DisplayName(string absolutePath)
     {
-        var root = Runtime.CurrentOrNull?.GetSystem<HostServices>()?.contentRoot;
+        var root = Runtime.CurrentOrNull?.FindService<HostServices>()?.contentRoot;
         return root != null ? Path.GetRelativePath(root, absolutePath).Replace('\\', '/') : absolutePath;
     }
 }

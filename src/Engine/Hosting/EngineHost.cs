@@ -32,7 +32,7 @@ public sealed class EngineHost : IDisposable
     public readonly HostOptions options;
     public readonly Runtime runtime;
     public readonly HostServices services;
-    public ScreenState screen => runtime.GetSystem<ScreenSystem>()!.state;
+    public ScreenState screen => runtime.FindService<ScreenSystem>()!.state;
     public int frameCount { get; private set; }
 
     /// <summary>Ends the loop after the current frame.</summary>

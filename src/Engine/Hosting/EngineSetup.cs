@@ -14,10 +14,10 @@ public static class EngineSetup
 {
     public static void Install(Runtime rt, HostServices services)
     {
-        if (rt.GetSystem<HostServices>() == null) rt.AddSystem(services);
+        if (rt.FindService<HostServices>() == null) rt.SetService(services);
         EngineAssets.Register();
         ContentSystem.Install(rt);
-        rt.GetOrAddSystem(static () => new ScreenSystem());
+        rt.Service<ScreenSystem>();
         CameraSet.For(rt);
         SortingLayerTable.For(rt).LoadFile(Path.Combine(services.contentRoot, SortingLayerTable.ContentFile));
         WorldDrawSystem.For(rt);

@@ -8,7 +8,7 @@ namespace Pinhaven.Engine.Hosting;
 /// The devices and folders a host gives its runtime. Engine systems find their backend here;
 /// a runtime without a host (a bare unit test) gets silent, injected defaults.
 /// </summary>
-public sealed class HostServices : IEngineSystem
+public sealed class HostServices : IRuntimeService
 {
     public IGraphicsBackend? graphics;
     public IInputBackend input = new InjectedInput();
@@ -19,7 +19,7 @@ public sealed class HostServices : IEngineSystem
     public string dataDir = Path.Combine(Path.GetTempPath(), "pinhaven-data");
     public bool headless = true;
 
-    public static HostServices For(Runtime rt) => rt.GetOrAddSystem(static () => new HostServices());
+    public static HostServices For(Runtime rt) => rt.Service<HostServices>();
 
     /// <summary>content/ beside the executable, else the nearest content/ above it (running from a source tree).</summary>
     public static string DefaultContentRoot()

@@ -41,7 +41,7 @@ public sealed class TestHost : IDisposable
     public readonly Runtime runtime;
     public readonly HostServices services;
     public readonly InjectedInput input = new();
-    public ScreenState screen => runtime.GetSystem<ScreenSystem>()!.state;
+    public ScreenState screen => runtime.FindService<ScreenSystem>()!.state;
     public int frameCount => runtime.time.frameCount;
 
     public bool LoadScene(string name)

@@ -12,7 +12,7 @@ namespace Pinhaven.Engine.Input;
 /// a drag begins once the pointer is <see cref="pixelDragThreshold"/> pixels or more from the press position.
 /// Objects destroyed or deactivated mid-gesture are dropped and hear nothing more.
 /// </summary>
-public sealed class EventSystem : IEngineSystem
+public sealed class EventSystem : IRuntimeService
 {
     /// <summary>Two clicks on one object closer than this (unscaled seconds) count as a double click.</summary>
     const float MultiClickSeconds = 0.3f;
@@ -39,7 +39,7 @@ public sealed class EventSystem : IEngineSystem
     public static EventSystem For(Runtime rt)
     {
         InputSystem.For(rt);
-        return rt.GetOrAddSystem(static r => new EventSystem(r));
+        return rt.Service(static r => new EventSystem(r));
     }
 
     /// <summary>The event system of the current runtime.</summary>

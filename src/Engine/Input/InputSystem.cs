@@ -49,7 +49,7 @@ public sealed class InputSystem : IInputSystem
     public void DeliverInput()
     {
         Poll();
-        _runtime.GetSystem<EventSystem>()?.Process(this);
+        _runtime.FindService<EventSystem>()?.Process(this);
     }
 
     void Poll()

@@ -18,15 +18,15 @@ public sealed class Camera : Behaviour
     public float greyscaleAmount;
 
     /// <summary>The camera tagged "MainCamera" that was enabled first, else the first enabled camera; null if none.</summary>
-    public static Camera? main => Runtime.CurrentOrNull?.GetSystem<CameraSet>()?.main;
+    public static Camera? main => Runtime.CurrentOrNull?.FindService<CameraSet>()?.main;
 
     /// <summary>Enabled cameras in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> allCameras => (IReadOnlyList<Camera>?)Runtime.CurrentOrNull?.GetSystem<CameraSet>()?.cameras ?? [];
+    public static IReadOnlyList<Camera> allCameras => (IReadOnlyList<Camera>?)Runtime.CurrentOrNull?.FindService<CameraSet>()?.cameras ?? [];
 
     protected internal override void OnEnable() => CameraSet.For(gameObject._runtime!).Add(this);
-    protected internal override void OnDisable() => gameObject._runtime?.GetSystem<CameraSet>()?.Remove(this);
+    protected internal override void OnDisable() => gameObject._runtime?.FindService<CameraSet>()?.Remove(this);
 
-    static ScreenState ScreenOf(Camera c) => c.gameObject._runtime?.GetSystem<ScreenSystem>()?.state ?? Screen.state;
+    static ScreenState ScreenOf(Camera c) => c.gameObject._runtime?.FindService<ScreenSystem>()?.state ?? Screen.state;
 
     public int pixelWidth => ScreenOf(this).width;
     public int pixelHeight => ScreenOf(this).height;

@@ -1,11 +1,11 @@
 namespace Pinhaven.Engine.Rendering;
 
 /// <summary>The enabled cameras of one runtime, in the order they were enabled.</summary>
-public sealed class CameraSet : IEngineSystem
+public sealed class CameraSet : IRuntimeService
 {
     internal readonly List<Camera> cameras = new();
 
-    public static CameraSet For(Runtime rt) => rt.GetOrAddSystem(static () => new CameraSet());
+    public static CameraSet For(Runtime rt) => rt.Service<CameraSet>();
 
     internal void Add(Camera c)
     {

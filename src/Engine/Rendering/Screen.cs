@@ -36,7 +36,7 @@ public sealed class ScreenState
 /// <summary>The current runtime's logical screen.</summary>
 public static class Screen
 {
-    static ScreenState S => Runtime.Current.GetSystem<ScreenSystem>()?.state ?? Fallback;
+    static ScreenState S => Runtime.Current.FindService<ScreenSystem>()?.state ?? Fallback;
     static readonly ScreenState Fallback = new();
 
     public static int width => S.width;
@@ -44,8 +44,8 @@ public static class Screen
     public static ScreenState state => S;
 }
 
-/// <summary>Holds the runtime's screen state (a system so each world has its own).</summary>
-public sealed class ScreenSystem : IEngineSystem
+/// <summary>Holds the runtime's screen state (a service, so each world has its own).</summary>
+public sealed class ScreenSystem : IRuntimeService
 {
     public readonly ScreenState state = new();
 }

@@ -6,7 +6,7 @@ namespace Pinhaven.Engine.Rendering;
 /// The ordered sorting layers of one runtime: earlier layers are drawn first. Content lists them in
 /// settings/sorting.json as a JSON array of names. "Default" always exists; unknown names sort as "Default".
 /// </summary>
-public sealed class SortingLayerTable : IEngineSystem
+public sealed class SortingLayerTable : IRuntimeService
 {
     public const string DefaultLayer = "Default";
     public const string ContentFile = "settings/sorting.json";
@@ -15,7 +15,7 @@ public sealed class SortingLayerTable : IEngineSystem
     readonly Dictionary<string, int> _index = new(StringComparer.Ordinal) { [DefaultLayer] = 0 };
     int _defaultIndex;
 
-    public static SortingLayerTable For(Runtime rt) => rt.GetOrAddSystem(static () => new SortingLayerTable());
+    public static SortingLayerTable For(Runtime rt) => rt.Service<SortingLayerTable>();
 
     public IReadOnlyList<string> names => _names;
 

@@ -30,7 +30,7 @@ public static class SpriteLoader
             return null;
         }
         var settings = ReadSideFile(SideFilePath(absolutePath));
-        var graphics = Runtime.CurrentOrNull?.GetSystem<HostServices>()?.graphics;
+        var graphics = Runtime.CurrentOrNull?.FindService<HostServices>()?.graphics;
         TextureHandle texture;
         if (graphics != null)
         {

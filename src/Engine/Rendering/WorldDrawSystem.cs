@@ -28,15 +28,15 @@ public sealed class WorldDrawSystem : IDrawSystem
     public void Draw()
     {
         drawnCount = 0;
-        var graphics = _rt.GetSystem<HostServices>()?.graphics;
+        var graphics = _rt.FindService<HostServices>()?.graphics;
         if (graphics == null) return;
-        var cam = _rt.GetSystem<CameraSet>()?.main;
+        var cam = _rt.FindService<CameraSet>()?.main;
         if (cam == null)
         {
             WarnNoCamera();
             return;
         }
-        var screen = _rt.GetSystem<ScreenSystem>()?.state ?? Screen.state;
+        var screen = _rt.FindService<ScreenSystem>()?.state ?? Screen.state;
         graphics.SetGreyscale(Math.Clamp(cam.greyscaleAmount, 0f, 1f));
         Collect();
         Sort();

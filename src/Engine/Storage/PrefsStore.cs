@@ -10,7 +10,7 @@ namespace Pinhaven.Engine.Storage;
 /// reading it as another type gives the default. An unreadable file is set aside with one logged error and the
 /// store goes on from the backup, or from empty.
 /// </summary>
-public sealed class PrefsStore : IEngineSystem
+public sealed class PrefsStore : IRuntimeService
 {
     public const string FileName = "prefs.json";
 
@@ -31,7 +31,7 @@ public sealed class PrefsStore : IEngineSystem
 
     /// <summary>The runtime's store, in the host's data folder, opened on first use.</summary>
     public static PrefsStore For(Runtime runtime) =>
-        runtime.GetOrAddSystem(static r => new PrefsStore(Path.Combine(HostServices.For(r).dataDir, FileName)));
+        runtime.Service(static r => new PrefsStore(Path.Combine(HostServices.For(r).dataDir, FileName)));
 
     public readonly string path;
 

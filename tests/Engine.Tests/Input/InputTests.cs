@@ -33,7 +33,7 @@ public class InputTests
     public void Pointer_button_position_scroll_and_text()
     {
         var rt = new Runtime();
-        var screen = rt.AddSystem(new ScreenSystem()).state;
+        var screen = rt.SetService(new ScreenSystem()).state;
         screen.Fit(1000, 960);   // bars left and right: the viewport starts at x = 230
         var input = (InjectedInput)HostServices.For(rt).input;
         InputSystem.For(rt);

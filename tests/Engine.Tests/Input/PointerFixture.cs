@@ -15,7 +15,7 @@ internal sealed class PointerFixture
 
     public PointerFixture()
     {
-        rt.AddSystem(new ScreenSystem());
+        rt.SetService(new ScreenSystem());
         input = (InjectedInput)HostServices.For(rt).input;
         EventSystem.For(rt).RegisterRaycaster(raycaster);
     }

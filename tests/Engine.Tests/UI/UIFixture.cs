@@ -14,7 +14,7 @@ sealed class UIFixture : IDisposable
 
     public UIFixture(int windowWidth = 540, int windowHeight = 960)
     {
-        screen = rt.AddSystem(new ScreenSystem()).state;
+        screen = rt.SetService(new ScreenSystem()).state;
         screen.Fit(windowWidth, windowHeight);
         canvas = new GameObject("Canvas").AddComponent<Canvas>();
         Layout();

@@ -49,7 +49,7 @@ public class UISampleTests
         var rt = new Runtime();
         try
         {
-            rt.AddSystem(new ScreenSystem()).state.Fit(540, 960);
+            rt.SetService(new ScreenSystem()).state.Fit(540, 960);
             var backend = new RecordingBackend();
             HostServices.For(rt).graphics = backend;
             UISampleScene.Register(rt);
