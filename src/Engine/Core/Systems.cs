@@ -3,6 +3,7 @@ namespace Pinhaven.Engine;
 /// <summary>
 /// Engine subsystems (physics, input, animation, drawing) plug into the frame through these.
 /// A system is added to a runtime once and called at its point of the frame, in order of <see cref="Order"/>.
+/// Per-world state that the frame never calls is an <see cref="IRuntimeService"/> instead.
 /// </summary>
 public interface IEngineSystem
 {

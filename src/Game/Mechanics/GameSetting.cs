@@ -56,7 +56,10 @@ public sealed class GameSetting : DataAsset
     public static bool ShowFPS => false;
 
     /// <summary>Development switch: the hint button gives the hint without a rewarded video.</summary>
-    public static bool GM_HintNoVideo { get; set; }
+    public static bool GM_HintNoVideo { get => Instance._hintNoVideo; set => Instance._hintNoVideo = value; }
+
+    // Held by the world's copy of the asset, so each world has its own switch; never authored.
+    bool _hintNoVideo;
 
     /// <summary>The build's distribution flavour.</summary>
     public static PlatformVersion AppPlatform =>

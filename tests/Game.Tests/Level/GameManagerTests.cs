@@ -14,6 +14,21 @@ public sealed class GameManagerTests
 
     public enum Setup { Solved, KeyPinLeft, GoalLeft, HeroDead, AlreadyOver }
 
+    [Fact]
+    public void Two_levels_in_one_process_each_keep_their_own_controller_hero_and_level()
+    {
+        using var a = new LevelStage(config: new LevelConfig { Index = 1 });
+        var heroA = a.Hero(new Vector2(0, -6));
+        using var b = new LevelStage(config: new LevelConfig { Index = 2 });
+        var heroB = b.Hero(new Vector2(0, -6));
+        b.Begin(2);
+        a.host.runtime.MakeCurrent();
+        a.Begin(2);
+        Assert.Equal((a.level, heroA, 1), (GameManager.Instance, PlayerController.Instance, GameManager.CurrentLevel!.Index));
+        b.host.runtime.MakeCurrent();
+        Assert.Equal((b.level, heroB, 2), (GameManager.Instance, PlayerController.Instance, GameManager.CurrentLevel!.Index));
+    }
+
     [Theory]
     [InlineData(Setup.Solved, true, false)]
     [InlineData(Setup.KeyPinLeft, false, false)]   // a target of the stage is still open: nothing happens

@@ -31,6 +31,17 @@ public class LevelSettingTests
     }
 
     [Fact]
+    public void The_development_hint_switch_belongs_to_its_world()
+    {
+        using var first = new GameWorld();
+        GameSetting.GM_HintNoVideo = true;
+        using var second = new GameWorld();
+        Assert.False(GameSetting.GM_HintNoVideo);
+        first.runtime.MakeCurrent();
+        Assert.True(GameSetting.GM_HintNoVideo);
+    }
+
+    [Fact]
     public void Levels_run_chapter_by_chapter_and_a_bad_index_gives_the_first()
     {
         using var world = new GameWorld(TwoChapters());
