@@ -1,10 +1,10 @@
 using System.Globalization;
+using Pinhaven.App;
+using Pinhaven.Level;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.RaylibBackend;
 using Pinhaven.Engine.Skeleton.Samples;
 using Pinhaven.Engine.UI.Samples;
-using Pinhaven.App;
-using Pinhaven.Level;
 
 namespace Pinhaven;
 
