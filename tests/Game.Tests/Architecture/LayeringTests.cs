@@ -62,6 +62,8 @@ public class LayeringTests
     [InlineData(typeof(Probes.InSignature), "parameter of Take")]
     [InlineData(typeof(Probes.InGenericArgument), "field list")]
     [InlineData(typeof(Probes.InTypeTest), "body of Run")]
+    [InlineData(typeof(Probes.InAttribute), "attribute of Run")]
+    [InlineData(typeof(Probes.InConstraint), "constraint of Run")]
     public void References_are_found_wherever_a_type_is_named(Type probe, string where)
     {
         Assert.Contains(TypeReferences.Of(probe), r => r.type == typeof(Probes.Target) && r.where == where);
@@ -80,7 +82,10 @@ public class LayeringTests
 /// <summary>Small types that each name <see cref="Target"/> in one way only.</summary>
 static class Probes
 {
-    public sealed class Target
+    [AttributeUsage(AttributeTargets.All)]
+    public sealed class GivenAttribute(Type given) : Attribute { public Type given = given; }
+
+    public class Target
     {
         public static int Count;
         public static void Touch() { }
@@ -91,6 +96,8 @@ static class Probes
     public sealed class InSignature { public static void Take(Target? t) { } }
     public sealed class InGenericArgument { public List<Target[]> list = new(); }
     public sealed class InTypeTest { public static bool Run(object o) => o is Target; }
+    public sealed class InAttribute { [Given(typeof(Target))] public static void Run() { } }
+    public sealed class InConstraint { public static void Run<T>() where T : Target { } }
     public sealed class InLambda { public static Func<int> Run() => () => Target.Count; }
 
     public sealed class InIterator

@@ -5,8 +5,8 @@ namespace Pinhaven.Game.Tests.Architecture;
 
 /// <summary>
 /// Every type one type of an assembly refers to: its base and interfaces, its attributes, the types of its fields,
-/// properties, events and method signatures, its methods' locals, and every type, method and field named in its
-/// methods' bodies (read from the IL), with their generic arguments. Nested and compiler-made types (lambdas,
+/// properties, events and method signatures, its generic constraints, the types given to attributes, its methods'
+/// locals, and every type, method and field named in its methods' bodies (read from the IL), with their generic arguments. Nested and compiler-made types (lambdas,
 /// iterators) count as their own types; their namespace is their outer type's.
 /// </summary>
 public static class TypeReferences
@@ -33,15 +33,36 @@ public static class TypeReferences
         var found = new List<(Type, string)>();
         void Add(Type? t, string where) => Expand(t, where, found);
 
+        void Attributes(MemberInfo member, string where)
+        {
+            foreach (var a in member.GetCustomAttributesData())
+            {
+                Add(a.AttributeType, where);
+                foreach (var arg in a.ConstructorArguments.Concat(a.NamedArguments.Select(static n => n.TypedValue)))
+                    if (arg.Value is Type given) Add(given, where);
+            }
+        }
+        void Constraints(Type[] parameters, string where)
+        {
+            foreach (var g in parameters)
+                if (g.IsGenericParameter) foreach (var c in g.GetGenericParameterConstraints()) Add(c, where);
+        }
+
         Add(type.BaseType, "base type");
         foreach (var i in type.GetInterfaces()) Add(i, "interface");
-        foreach (var a in type.GetCustomAttributesData()) Add(a.AttributeType, "attribute");
-        foreach (var f in type.GetFields(Declared)) Add(f.FieldType, "field " + f.Name);
-        foreach (var p in type.GetProperties(Declared)) Add(p.PropertyType, "property " + p.Name);
+        Attributes(type, "attribute");
+        if (type.IsGenericTypeDefinition) Constraints(type.GetGenericArguments(), "generic constraint");
+        foreach (var f in type.GetFields(Declared)) { Add(f.FieldType, "field " + f.Name); Attributes(f, "attribute of " + f.Name); }
+        foreach (var p in type.GetProperties(Declared)) { Add(p.PropertyType, "property " + p.Name); Attributes(p, "attribute of " + p.Name); }
         foreach (var e in type.GetEvents(Declared)) Add(e.EventHandlerType, "event " + e.Name);
         foreach (var m in type.GetConstructors(Declared).Cast<MethodBase>().Concat(type.GetMethods(Declared)))
         {
-            if (m is MethodInfo mi) Add(mi.ReturnType, "return of " + m.Name);
+            Attributes(m, "attribute of " + m.Name);
+            if (m is MethodInfo mi)
+            {
+                Add(mi.ReturnType, "return of " + m.Name);
+                if (mi.IsGenericMethodDefinition) Constraints(mi.GetGenericArguments(), "constraint of " + m.Name);
+            }
             foreach (var p in m.GetParameters()) Add(p.ParameterType, "parameter of " + m.Name);
             var body = m.GetMethodBody();
             if (body == null) continue;
