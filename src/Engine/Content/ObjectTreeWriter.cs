@@ -22,6 +22,9 @@ public sealed class ObjectTreeWriter
     // compare equal to the copy's own.
     readonly Dictionary<GameObject, GameObject> _standsFor = new(ReferenceEqualityComparer.Instance);
     static readonly Dictionary<Type, Component> Defaults = new();
+    // Every reference made, checked once the file is whole: only those that end up written must lead back by path.
+    readonly Dictionary<JsonObject, (GameObject owner, EngineObject target, Type declaredType)> _refs = new(ReferenceEqualityComparer.Instance);
+    GameObject? _owner;
 
     ObjectTreeWriter(GameObject fileRoot, ResourceCache cache)
     {
@@ -38,20 +41,27 @@ public sealed class ObjectTreeWriter
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(cache);
         var w = new ObjectTreeWriter(root, cache);
-        if (!TemplateInstances.IsScene(root)) return w.Object(root, fileRoot: true);
-        var roots = new JsonArray();
-        w.Children(root, 0, roots);
-        return new JsonObject { ["roots"] = roots };
+        JsonObject file;
+        if (TemplateInstances.IsScene(root))
+        {
+            var roots = new JsonArray();
+            w.Children(root, 0, roots);
+            file = new JsonObject { ["roots"] = roots };
+        }
+        else file = w.Object(root);
+        w.CheckReferences(file);
+        return file;
     }
 
     // ---- objects ---------------------------------------------------------------------------------
 
-    JsonObject Object(GameObject go, bool fileRoot = false)
+    /// <param name="inCompactEntry">A copy of a compact entry names itself only when its name is not the template's.</param>
+    JsonObject Object(GameObject go, bool inCompactEntry = false)
     {
         var origin = TemplateInstances.OriginOf(go);
         if (origin == null) return Node(go, null, null, writeName: true);
         _standsFor[origin.template] = go;
-        try { return Node(go, origin.template, origin.path, writeName: fileRoot); }
+        try { return Node(go, origin.template, origin.path, writeName: !inCompactEntry); }
         finally { _standsFor.Remove(origin.template); }
     }
 
@@ -113,7 +123,7 @@ public sealed class ObjectTreeWriter
         for (int k = from; k < end; k++)
         {
             var go = parent.GetChild(k).gameObject;
-            var node = Object(go);
+            var node = Object(go, inCompactEntry: true);
             if (node["transform"] is JsonObject tr)
             {
                 tr.Remove("position");
@@ -165,6 +175,7 @@ public sealed class ObjectTreeWriter
         var own = Listed(go);
         var inherited = template != null ? Listed(template) : [];
         var ordinals = new Dictionary<Type, int>();
+        var candidates = new List<(Type type, JsonObject fields, int ordinal, bool needed)>();
         foreach (var c in own)
         {
             var type = c.GetType();
@@ -172,9 +183,11 @@ public sealed class ObjectTreeWriter
             ordinals[type] = ordinal + 1;
             var from = inherited.Where(x => x.GetType() == type).Skip(ordinal).FirstOrDefault();
             var fields = Fields(c, from ?? Default(type));
-            bool several = own.Count(x => x.GetType() == type) > 1;   // the n-th entry of a type sets the n-th component
-            if (from == null || fields.Count > 0 || several) entries.Add((type, fields));
+            candidates.Add((type, fields, ordinal, from == null || fields.Count > 0));
         }
+        // The n-th entry of a type sets the n-th component of it: an entry needed for a later one is written, if empty.
+        foreach (var (type, fields, ordinal, _) in candidates)
+            if (candidates.Any(x => x.type == type && x.needed && x.ordinal >= ordinal)) entries.Add((type, fields));
         foreach (var type in inherited.Select(x => x.GetType()).Distinct())
             if (inherited.Count(x => x.GetType() == type) > own.Count(x => x.GetType() == type))
                 throw Problem(go, $"lacks a {type.Name} of its template; a file cannot remove a component");
@@ -206,6 +219,7 @@ public sealed class ObjectTreeWriter
     {
         try
         {
+            _owner = c.gameObject;
             return ValueWriter.Members(c, c.GetType(), baseline, Ref, _cache, Ref, include);
         }
         catch (FormatException e) { throw Problem(c.gameObject, $"{c.GetType().Name}: {e.Message}"); }
@@ -233,9 +247,9 @@ public sealed class ObjectTreeWriter
         var path = PathInFile(go);
         if (path != null)
         {
-            if (target is Component c && go.GetComponent(declaredType) != c)
-                throw new FormatException($"refers to a {c.GetType().Name} of '{path}' that is not its first {declaredType.Name}, which is what a file's reference gives");
-            return new JsonObject { ["ref"] = path };
+            var node = new JsonObject { ["ref"] = path };
+            _refs[node] = (_owner!, target, declaredType);
+            return node;
         }
         var asset = _cache.PathOf(target)
                     ?? (target is Component rc && go.transform.parent == null && go.GetComponent(declaredType) == rc ? _cache.PathOf(go) : null);
@@ -263,10 +277,31 @@ public sealed class ObjectTreeWriter
             names.Add(cur.name);
         }
         names.Reverse();
-        var path = string.Join('/', names);
-        if (path.Length > 0 && _fileRoot.transform.Find(path)?.gameObject != go)
-            throw new FormatException($"refers to '{path}', but an earlier object of the same path hides it");
-        return path;
+        return string.Join('/', names);
+    }
+
+    /// <summary>Every written reference finds its object again the way the reader looks it up.</summary>
+    void CheckReferences(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                if (_refs.TryGetValue(o, out var r))
+                {
+                    var path = o["ref"]!.GetValue<string>();
+                    var go = r.target as GameObject ?? ((Component)r.target).gameObject;
+                    var found = path.Length == 0 ? _fileRoot : _fileRoot.transform.Find(path)?.gameObject;
+                    if (found != go)
+                        throw Problem(r.owner, $"refers to '{path}', but an earlier object of the same path hides it");
+                    if (r.target is Component c && go.GetComponent(r.declaredType) != c)
+                        throw Problem(r.owner, $"refers to a {c.GetType().Name} of '{path}' that is not its first {r.declaredType.Name}, which is what a file's reference gives");
+                }
+                foreach (var (_, v) in o) CheckReferences(v);
+                break;
+            case JsonArray a:
+                foreach (var v in a) CheckReferences(v);
+                break;
+        }
     }
 
     static ContentWriteException Problem(GameObject go, string problem)
