@@ -21,13 +21,8 @@ public static class ObjectTreeFile
     public static Result Read(ResourceCache cache, string json, string name, string display, ExtraKey? extraKey = null)
     {
         ArgumentNullException.ThrowIfNull(cache);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
-        catch (JsonException e)
-        {
-            Debug.LogError($"Content '{display}' is not valid JSON at line {(e.LineNumber ?? 0) + 1}: {e.Message}");
-            return new Result(null, 1);
-        }
+        var doc = ContentJson.Parse(System.Text.Encoding.UTF8.GetBytes(json), display);
+        if (doc == null) return new Result(null, 1);
         using (doc)
         {
             var ctx = new ContentReadContext(display, cache, allowRefs: true);

@@ -11,7 +11,7 @@ namespace Pinhaven.Engine.Content;
 /// else as one template object. Only what differs is written: an object's members against a new component's, a
 /// template copy's against its template's (as {"template": path, overrides}), and copies of one group that differ only
 /// in position as one compact entry {"template": path, overrides, "positions": [[x, y], ...]}. References name objects
-/// by their path in the file; assets by the resource path they were loaded by from <paramref name="cache"/>.
+/// by their path in the file; assets by the resource path the cache loaded them by.
 /// Indented like the files of content/, with each of many positions on a line of its own.
 /// </summary>
 public sealed class ObjectTreeWriter
