@@ -5,7 +5,7 @@ namespace Pinhaven.Engine.Content;
 /// <summary>
 /// Object-tree files (templates and scenes) read from text that is not a content file of its own, such as a tool's
 /// source: the same reader as <see cref="Resources"/> uses, with the templates and assets it names loaded from
-/// <paramref name="cache"/>. Written back with <see cref="ObjectTreeWriter"/>.
+/// the cache given. Written back with <see cref="ObjectTreeWriter"/>.
 /// </summary>
 public static class ObjectTreeFile
 {

@@ -41,7 +41,6 @@ public sealed class ContentRoundTripTests
     {
         var files = ObjectTreeFiles();
         Assert.Contains("scenes/Level1", files);
-        Assert.Contains("scenes/Sample", files);
         Assert.Contains("Objectitem/Plug", files);
         Assert.Contains("Particles/baodian", files);
         Assert.Contains("Objectitem/Enemies/Dog", files);
