@@ -1,5 +1,9 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
+using Pinhaven.Engine;
+using Pinhaven.Engine.Physics;
+using Pinhaven.Engine.Rendering;
+using Pinhaven.Level;
+using Pinhaven.Mechanics;
 
 namespace Pinhaven.LevelBuilder;
 
@@ -7,7 +11,8 @@ namespace Pinhaven.LevelBuilder;
 /// The short form of a one-stage level: a source of the form <c>{"level": {...}}</c> lists walls as boxes, pins by
 /// their handle and pull direction, objects by template and place, coins, fluid blobs and the hint list, and is
 /// expanded here into a whole scene (camera, level controller, stage root with its named points, hero). The format
-/// is described in tools/LevelBuilder/README.md.
+/// is described in tools/LevelBuilder/README.md. Components and their fields are named from their types, so that the
+/// expansion follows a rename; the engine's reader then reads it like any scene.
 /// </summary>
 public static class CompactLevel
 {
@@ -51,21 +56,21 @@ public static class CompactLevel
                     ["transform"] = new JsonObject { ["position"] = Vec(bgAt.Item1, bgAt.Item2, 10) },
                     ["components"] = new JsonObject
                     {
-                        ["SpriteRenderer"] = new JsonObject { ["sprite"] = Str(src, "background", background), ["sortingOrder"] = -100 },
+                        [nameof(SpriteRenderer)] = new JsonObject { [nameof(SpriteRenderer.sprite)] = Str(src, "background", background), [nameof(SpriteRenderer.sortingOrder)] = -100 },
                     },
                 });
             }
             if (s == 0)
             {
-                stage.Add(Marker(GameManagerNames.PlayerSpawnPoint, hero, facingLeft ? 180 : 0));
-                stage.Add(Marker(GameManagerNames.CameraPoint, Point(level, "camera", name) ?? (0, 0), 0));
+                stage.Add(Marker(GameManager.PlayerSpawnPointName, hero, facingLeft ? 180 : 0));
+                stage.Add(Marker(GameManager.CameraPointName, Point(level, "camera", name) ?? (0, 0), 0));
             }
-            else if (Point(src, "camera", name) is { } cam) stage.Add(Marker(GameManagerNames.CameraPoint, cam, 0));
+            else if (Point(src, "camera", name) is { } cam) stage.Add(Marker(GameManager.CameraPointName, cam, 0));
             var start = Point(src, "start", name);
             if (s > 0 && start == null) throw new LevelSourceException(name, $"stage {s + 1}: \"start\": [x, y] is required (where the hero walks to)");
             bool startLeft = Str(src, s == 0 ? "heroFacing" : "facing", "right") == "left";
-            if (start is { } st) stage.Add(Marker(GameManagerNames.PlayerStartPoint, st, startLeft ? 180 : 0));
-            if (Point(src, "end", name) is { } end) stage.Add(Marker(GameManagerNames.PlayerEndPoint, end, 0));
+            if (start is { } st) stage.Add(Marker(GameManager.PlayerStartPointName, st, startLeft ? 180 : 0));
+            if (Point(src, "end", name) is { } end) stage.Add(Marker(GameManager.PlayerEndPointName, end, 0));
 
             int wallNumber = 0;
             foreach (var wall in List(src, "walls")) stage.Add(Wall(wall, ++wallNumber, name, look));
@@ -118,8 +123,8 @@ public static class CompactLevel
                     ["transform"] = new JsonObject { ["position"] = Vec(0, 0, -10) },
                     ["components"] = new JsonObject
                     {
-                        ["Camera"] = new JsonObject { ["orthographicSize"] = 9.6, ["backgroundColor"] = Str(level, "sky", "#6BB8F0FF") },
-                        ["CameraController"] = new JsonObject { ["MotionState"] = "Lerp" },
+                        [nameof(Camera)] = new JsonObject { [nameof(Camera.orthographicSize)] = 9.6, [nameof(Camera.backgroundColor)] = Str(level, "sky", "#6BB8F0FF") },
+                        [nameof(CameraController)] = new JsonObject { [nameof(CameraController.MotionState)] = nameof(CameraController.EState.Lerp) },
                     },
                 },
                 new JsonObject
@@ -127,10 +132,10 @@ public static class CompactLevel
                     ["name"] = "GameManager",
                     ["components"] = new JsonObject
                     {
-                        ["GameManager"] = new JsonObject
+                        [nameof(GameManager)] = new JsonObject
                         {
-                            ["m_LevelRoot"] = stageRefs,
-                            ["m_PlugHintStep"] = hint,
+                            [nameof(GameManager.m_LevelRoot)] = stageRefs,
+                            [nameof(GameManager.m_PlugHintStep)] = hint,
                         },
                     },
                 },
@@ -175,8 +180,8 @@ public static class CompactLevel
         var wall = Placed("Objectitem/Wall", name, (x, y));
         wall["components"] = new JsonObject
         {
-            ["SpriteRenderer"] = new JsonObject { ["sprite"] = sprite, ["size"] = Vec(w, h) },
-            ["BoxCollider2D"] = new JsonObject { ["size"] = Vec(w, h) },
+            [nameof(SpriteRenderer)] = new JsonObject { [nameof(SpriteRenderer.sprite)] = sprite, [nameof(SpriteRenderer.size)] = Vec(w, h) },
+            [nameof(BoxCollider2D)] = new JsonObject { [nameof(BoxCollider2D.size)] = Vec(w, h) },
         };
         return wall;
     }
@@ -205,11 +210,11 @@ public static class CompactLevel
         pin["transform"]!["rotation"] = rotation;
         pin["components"] = new JsonObject
         {
-            ["PlugUnit"] = new JsonObject
+            [nameof(PlugUnit)] = new JsonObject
             {
-                ["IsKey"] = o["key"]?.GetValue<bool>() ?? false,
-                ["Index"] = index,
-                ["HintDelay"] = o["hintDelay"]?.GetValue<double>() ?? 1.0,
+                [nameof(PlugUnit.IsKey)] = o["key"]?.GetValue<bool>() ?? false,
+                [nameof(PlugUnit.Index)] = index,
+                [nameof(PlugUnit.HintDelay)] = o["hintDelay"]?.GetValue<double>() ?? 1.0,
             },
         };
         return pin;
@@ -234,12 +239,12 @@ public static class CompactLevel
         pin["transform"]!["rotation"] = angle;
         pin["components"] = new JsonObject
         {
-            ["PlugSlideUnit"] = new JsonObject
+            [nameof(PlugSlideUnit)] = new JsonObject
             {
-                ["IsKey"] = o["key"]?.GetValue<bool>() ?? false,
-                ["Index"] = index,
-                ["UnlockCount"] = o["unlock"]?.GetValue<int>() ?? 1,
-                ["HintDelay"] = o["hintDelay"]?.GetValue<double>() ?? 1.0,
+                [nameof(PlugSlideUnit.IsKey)] = o["key"]?.GetValue<bool>() ?? false,
+                [nameof(PlugSlideUnit.Index)] = index,
+                [nameof(PlugSlideUnit.UnlockCount)] = o["unlock"]?.GetValue<int>() ?? 1,
+                [nameof(PlugSlideUnit.HintDelay)] = o["hintDelay"]?.GetValue<double>() ?? 1.0,
             },
         };
         return pin;
@@ -278,12 +283,12 @@ public static class CompactLevel
             new JsonObject
             {
                 ["template"] = "Objectitem/Treature",
-                ["components"] = new JsonObject { ["Rigidbody2D"] = new JsonObject { ["bodyType"] = "Dynamic", ["mass"] = 0.3 } },
+                ["components"] = new JsonObject { [nameof(Rigidbody2D)] = new JsonObject { [nameof(Rigidbody2D.bodyType)] = nameof(RigidbodyType2D.Dynamic), [nameof(Rigidbody2D.mass)] = 0.3 } },
                 ["positions"] = positions,
             },
         };
         if (o["pile"]?.GetValue<bool>() == true)
-            group["components"] = new JsonObject { ["TreasureCreator"] = new JsonObject { ["m_CoinNum"] = 0, ["m_DiamondNum"] = 0 } };
+            group["components"] = new JsonObject { [nameof(TreasureCreator)] = new JsonObject { [nameof(TreasureCreator.m_CoinNum)] = 0, [nameof(TreasureCreator.m_DiamondNum)] = 0 } };
         return group;
     }
 
@@ -296,11 +301,11 @@ public static class CompactLevel
         var blob = Placed(null, Str(o, "name", state), at);
         var creator = new JsonObject
         {
-            ["m_FluidState"] = state,
-            ["m_SpawnNum"] = o["count"]?.GetValue<int>() ?? 50,
-            ["m_SpawnRange"] = o["range"]?.GetValue<double>() ?? 1.0,
+            [nameof(FluidCreator.m_FluidState)] = state,
+            [nameof(FluidCreator.m_SpawnNum)] = o["count"]?.GetValue<int>() ?? 50,
+            [nameof(FluidCreator.m_SpawnRange)] = o["range"]?.GetValue<double>() ?? 1.0,
         };
-        blob["components"] = new JsonObject { ["FluidCreator"] = creator };
+        blob["components"] = new JsonObject { [nameof(FluidCreator)] = creator };
         if (o["seed"] is JsonValue seed) blob[LevelSource.BuildKey] = new JsonObject { ["seed"] = seed.GetValue<int>() };
         return blob;
     }
@@ -347,13 +352,4 @@ public static class CompactLevel
     static JsonArray Vec(params double[] values) => new(values.Select(v => (JsonNode?)JsonValue.Create(Math.Round(v, 4))).ToArray());
 
     static JsonArray Vec(float x, float y) => Vec((double)x, y);
-
-    /// <summary>The level controller's named points (the builder does not reference the game).</summary>
-    static class GameManagerNames
-    {
-        public const string PlayerSpawnPoint = "PlayerSpawnPoint";
-        public const string CameraPoint = "CameraPoint";
-        public const string PlayerStartPoint = "PlayerStartPoint";
-        public const string PlayerEndPoint = "PlayerEndPoint";
-    }
 }

@@ -1,140 +1,146 @@
-using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Pinhaven.Engine;
+using Pinhaven.Engine.Content;
+using Pinhaven.Engine.Physics;
+using Pinhaven.Engine.Rendering;
+using Pinhaven.Mechanics;
 
 namespace Pinhaven.LevelBuilder;
 
 /// <summary>
-/// Turns a level source into a level scene: every object whose components hold a <c>FluidCreator</c> or a
-/// <c>TreasureCreator</c> gets its pieces laid out as children in the compact form
-/// <c>{"template": ..., "positions": [[x, y], ...]}</c>; its builder-only key "build" is dropped. On any other object
-/// "build" may give a "size" for both its picture and its box. Everything else is copied as it is. A source in the
-/// short form of <see cref="CompactLevel"/> is expanded into a scene first.
+/// Turns a level source into a level scene. The source (a short form of <see cref="CompactLevel"/> expanded first) is
+/// read by the engine's own reader into objects; every object of the file with a <see cref="FluidCreator"/> or a
+/// <see cref="TreasureCreator"/> then gets its pieces laid out as copies of their templates, and an object's
+/// builder-only key "build" gives a creator its seed (and a fluid another template), or any other object the "size" of
+/// both its picture and its box. The scene is what <see cref="ObjectTreeWriter"/> writes of those objects.
 /// </summary>
 public sealed class LevelSource
 {
     public const string BuildKey = "build";
 
     readonly string _name;
-    readonly Func<string, float?> _templateRadius;
+    readonly ResourceCache _cache;
+    readonly Dictionary<string, float?> _radii = new(StringComparer.OrdinalIgnoreCase);
     public readonly List<string> warnings = new();
     public int particleCount { get; private set; }
     public int treasureCount { get; private set; }
 
     /// <param name="name">The level's name, for messages and default seeds.</param>
-    /// <param name="templateRadius">The radius of a template's circle collider, when it is known (used to warn of crowded blobs).</param>
-    public LevelSource(string name, Func<string, float?> templateRadius)
+    /// <param name="cache">Where the templates and assets the source names are loaded from.</param>
+    public LevelSource(string name, ResourceCache cache)
     {
         _name = name;
-        _templateRadius = templateRadius;
+        _cache = cache;
     }
 
-    /// <summary>The scene built from <paramref name="source"/> (which is left untouched).</summary>
-    public JsonNode Build(JsonNode source)
-    {
-        var scene = CompactLevel.Is(source) ? CompactLevel.Expand(source, _name) : source.DeepClone();
-        Walk(scene, _name);
-        return scene;
-    }
+    /// <summary>The scene's text built from <paramref name="source"/> (which is left untouched).</summary>
+    public string Write(JsonNode source) => ObjectTreeWriter.Write(Build(source), _cache);
 
-    // Paths name objects by their names (their index when unnamed), for messages and default seeds.
-    void Walk(JsonNode? node, string path)
+    /// <summary>The scene built from <paramref name="source"/>, as objects outside the world.</summary>
+    public GameObject Build(JsonNode source)
     {
-        switch (node)
+        var scene = CompactLevel.Is(source) ? CompactLevel.Expand(source, _name) : source;
+        var builds = new Dictionary<GameObject, JsonObject>(ReferenceEqualityComparer.Instance);
+        var read = ObjectTreeFile.Read(_cache, scene.ToJsonString(), _name, $"levels-src/{_name}.json", (go, key, value) =>
         {
-            case JsonArray array:
-                for (int i = 0; i < array.Count; i++)
-                {
-                    string step = array[i] is JsonObject o && o["name"] is JsonValue n && n.TryGetValue(out string? name) ? name : i.ToString(CultureInfo.InvariantCulture);
-                    Walk(array[i], path + "/" + step);
-                }
-                break;
-            case JsonObject obj:
-                if (obj["roots"] is JsonArray roots) Walk(roots, path);
-                if (obj["children"] is JsonArray children) Walk(children, path);
-                Expand(obj, path);
-                break;
-        }
+            if (key != BuildKey) return false;
+            builds[go] = JsonNode.Parse(value.GetRawText()) as JsonObject
+                         ?? throw new LevelSourceException(PathOf(go), $"\"{BuildKey}\" must be an object, got {value.GetRawText()}");
+            return true;
+        });
+        if (read.root == null || read.errors > 0)
+            throw new LevelSourceException(_name, $"the scene has {Math.Max(1, read.errors)} content error(s), logged above");
+
+        var authored = new List<GameObject>();
+        Collect(read.root, authored);
+        foreach (var go in authored)
+            Expand(go, builds.GetValueOrDefault(go));
+        return read.root;
     }
 
-    void Expand(JsonObject obj, string path)
+    // The objects the file itself wrote: a template copy's own children are its template's.
+    void Collect(GameObject go, List<GameObject> into)
     {
-        var build = obj[BuildKey] as JsonObject;
-        obj.Remove(BuildKey);
-        var fluid = Component(obj, "FluidCreator");
-        var treasure = Component(obj, "TreasureCreator");
+        into.Add(go);
+        int inherited = TemplateInstances.TemplateOf(go) is { } path && _cache.Load<GameObject>(path) is { } t ? t.transform.childCount : 0;
+        for (int i = inherited; i < go.transform.childCount; i++) Collect(go.transform.GetChild(i).gameObject, into);
+    }
+
+    void Expand(GameObject go, JsonObject? build)
+    {
+        var fluid = go.GetComponent<FluidCreator>();
+        var treasure = go.GetComponent<TreasureCreator>();
+        var path = PathOf(go);
         if (fluid == null && treasure == null)
         {
-            if (build != null) Size(obj, build, path);
+            if (build != null) Size(go, build, path);
             return;
         }
         int seed = build?["seed"] is JsonValue s ? s.GetValue<int>() : StableSeed(path);
-        var generated = fluid != null ? Fluid(fluid, build, seed, path) : Treasure(treasure!, seed, path);
-        if (obj["children"] is not JsonArray children)
+        var pieces = fluid != null ? Fluid(fluid, build, seed, path) : Treasure(treasure!, seed, path);
+        foreach (var (template, points) in pieces)
         {
-            children = new JsonArray();
-            obj["children"] = children;
+            var group = new object();   // written as one compact entry
+            foreach (var p in points)
+            {
+                var copy = TemplateInstances.Instantiate(_cache, template, group)
+                           ?? throw new LevelSourceException(path, $"template '{template}' could not be loaded");
+                copy.transform.SetParent(go.transform, worldPositionStays: false);
+                copy.transform.localPosition = new Vector3(Round(p.X), Round(p.Y), copy.transform.localPosition.Z);
+            }
         }
-        foreach (var entry in generated) children.Add(entry);
     }
 
     // "build": {"size": [w, h]} on a plain object: the size of its picture and of its box in one place, so that a wall
     // is drawn exactly as large as it blocks.
-    static void Size(JsonObject obj, JsonObject build, string path)
+    static void Size(GameObject go, JsonObject build, string path)
     {
         foreach (var key in build.Select(p => p.Key))
             if (key != "size") throw new LevelSourceException(path, $"\"{BuildKey}\" of an object without a creator takes only \"size\", not \"{key}\"");
         if (build["size"] is not JsonArray { Count: 2 } size || size.Any(v => v is not JsonValue n || !n.TryGetValue(out double d) || d <= 0))
             throw new LevelSourceException(path, $"\"{BuildKey}\": \"size\" must be [width, height] above 0, got {build["size"]?.ToJsonString() ?? "null"}");
-        if (obj["components"] is not JsonObject components)
-        {
-            if (obj["components"] != null) throw new LevelSourceException(path, $"\"{BuildKey}\": \"size\" needs the components written by type name ({{\"SpriteRenderer\": ...}})");
-            obj["components"] = components = new JsonObject();
-        }
-        foreach (var type in new[] { "SpriteRenderer", "BoxCollider2D" })
-        {
-            if (components[type] is not JsonObject c) components[type] = c = new JsonObject();
-            c["size"] = size.DeepClone();
-        }
+        var v = new Vector2((float)size[0]!.GetValue<double>(), (float)size[1]!.GetValue<double>());
+        (go.GetComponent<SpriteRenderer>() ?? go.AddComponent<SpriteRenderer>()).size = v;
+        (go.GetComponent<BoxCollider2D>() ?? go.AddComponent<BoxCollider2D>()).size = v;
     }
 
-    List<JsonObject> Fluid(JsonObject c, JsonObject? build, int seed, string path)
+    List<(string template, Vector2[] points)> Fluid(FluidCreator c, JsonObject? build, int seed, string path)
     {
-        string state = EnumName(c["m_FluidState"], ["None", "Water", "Lava", "Gas"], "Water", path, "m_FluidState");
-        string gas = EnumName(c["m_GasType"], ["Green", "Blue"], "Green", path, "m_GasType");
-        int count = Int(c["m_SpawnNum"], 50, path, "m_SpawnNum");
-        string template = build?["template"] is JsonValue t ? t.GetValue<string>() : state switch
+        int count = AtLeastZero(c.m_SpawnNum, path, nameof(c.m_SpawnNum));
+        string template = build?["template"] is JsonValue t ? t.GetValue<string>() : c.m_FluidState switch
         {
-            "Water" => "Objectitem/Water",
-            "Lava" => "Objectitem/Lava",
-            "Gas" => "Objectitem/Gas" + gas,
-            _ => throw new LevelSourceException(path, $"a FluidCreator of state '{state}' has no particle template; name one in \"{BuildKey}\": {{\"template\": ...}}"),
+            FluidUnit.State.Water => "Objectitem/Water",
+            FluidUnit.State.Lava => "Objectitem/Lava",
+            FluidUnit.State.Gas => "Objectitem/Gas" + c.m_GasType,
+            var state => throw new LevelSourceException(path, $"a {nameof(FluidCreator)} of state '{state}' has no particle template; name one in \"{BuildKey}\": {{\"template\": ...}}"),
         };
         Vector2[] points;
         float spacing;
-        if (state == "Gas")
+        if (c.m_FluidState == FluidUnit.State.Gas)
         {
-            float w = Float(c["m_SpawnWidth"], 1f, path, "m_SpawnWidth"), h = Float(c["m_SpawnHeigh"], 1f, path, "m_SpawnHeigh");
+            float w = AboveZero(c.m_SpawnWidth, path, nameof(c.m_SpawnWidth)), h = AboveZero(c.m_SpawnHeigh, path, nameof(c.m_SpawnHeigh));
             points = Layouts.Box(w, h, count, seed);
             spacing = count > 0 ? MathF.Sqrt(w * h / count) : 0;
         }
         else
         {
-            float range = Float(c["m_SpawnRange"], 0.5f, path, "m_SpawnRange");
+            float range = AboveZero(c.m_SpawnRange, path, nameof(c.m_SpawnRange));
             points = Layouts.Disc(range, count, seed);
             spacing = Layouts.DiscSpacing(range, count);
         }
         WarnIfCrowded(template, spacing, count, path);
         particleCount += points.Length;
-        return [Compact(template, points)];
+        return [(template, points)];
     }
 
-    List<JsonObject> Treasure(JsonObject c, int seed, string path)
+    List<(string template, Vector2[] points)> Treasure(TreasureCreator c, int seed, string path)
     {
-        int coins = Int(c["m_CoinNum"], 50, path, "m_CoinNum"), diamonds = Int(c["m_DiamondNum"], 10, path, "m_DiamondNum");
-        float range = Float(c["m_SpawnRange"], 0.5f, path, "m_SpawnRange");
-        var coinTemplates = Paths(c["Obj_Coin"], path, "Obj_Coin", coins);
-        var diamondTemplates = Paths(c["Obj_Diamond"], path, "Obj_Diamond", diamonds);
+        int coins = AtLeastZero(c.m_CoinNum, path, nameof(c.m_CoinNum)), diamonds = AtLeastZero(c.m_DiamondNum, path, nameof(c.m_DiamondNum));
+        float range = AboveZero(c.m_SpawnRange, path, nameof(c.m_SpawnRange));
+        var coinTemplates = Paths(c.Obj_Coin, path, nameof(c.Obj_Coin), coins);
+        var diamondTemplates = Paths(c.Obj_Diamond, path, nameof(c.Obj_Diamond), diamonds);
         int total = coins + diamonds;
         var points = Layouts.Disc(range, total, seed);
         var random = new Random(seed ^ 0x5f3759df);
@@ -151,40 +157,38 @@ public sealed class LevelSource
         }
         if (total > 0) WarnIfCrowded(coins > 0 ? coinTemplates[0] : diamondTemplates[0], Layouts.DiscSpacing(range, total), total, path);
         treasureCount += total;
-        var result = new List<JsonObject>();
-        foreach (var template in templateOrder) result.Add(Compact(template, byTemplate[template].ToArray()));
-        return result;
+        return templateOrder.Select(t => (t, byTemplate[t].ToArray())).ToList();
     }
 
     void WarnIfCrowded(string template, float spacing, int count, string path)
     {
-        if (count < 2 || _templateRadius(template) is not float r) return;
+        if (count < 2 || TemplateRadius(template) is not float r) return;
         if (spacing < 1.8f * r)
             warnings.Add($"{path}: {count} pieces of '{template}' (radius {r}) are {spacing:0.###} apart on average and will push each other away on the first steps; widen the blob or lay out fewer");
     }
 
-    static JsonObject Compact(string template, Vector2[] points)
+    /// <summary>The radius of the template's first solid circle collider, if it has one.</summary>
+    float? TemplateRadius(string template)
     {
-        var positions = new JsonArray();
-        foreach (var p in points) positions.Add(new JsonArray(Round(p.X), Round(p.Y)));
-        return new JsonObject { ["template"] = template, ["positions"] = positions };
+        if (_radii.TryGetValue(template, out var known)) return known;
+        float? radius = null;
+        if (_cache.Load<GameObject>(template) is { } t)
+            foreach (var circle in t.GetComponents<CircleCollider2D>())
+                if (!circle.isTrigger) { radius = circle.radius; break; }
+        return _radii[template] = radius;
     }
 
-    static double Round(float v) => Math.Round(v, 3) is var r && r == 0 ? 0 : r;   // no "-0"
+    // Positions are kept to a thousandth, so that scenes diff well; no "-0".
+    static float Round(float v) => Math.Round(v, 3) is var r && r == 0 ? 0f : (float)r;
 
-    static JsonObject? Component(JsonObject obj, string type)
+    /// <summary>The object's names from the level down ("Level1/Level/Stage1/Water"), for messages and default seeds.</summary>
+    string PathOf(GameObject go)
     {
-        switch (obj["components"])
-        {
-            case JsonObject map:
-                return map[type] as JsonObject ?? (map.ContainsKey(type) ? new JsonObject() : null);
-            case JsonArray list:
-                foreach (var e in list)
-                    if (e is JsonObject o && o["type"] is JsonValue t && t.TryGetValue(out string? name) && name == type) return o;
-                return null;
-            default:
-                return null;
-        }
+        var names = new List<string>();
+        for (var t = go.transform; t.parent != null; t = t.parent) names.Add(t.gameObject.name);
+        names.Add(_name);
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     static int StableSeed(string path)
@@ -194,42 +198,17 @@ public sealed class LevelSource
         return (int)(h & 0x7fffffff);
     }
 
-    static string EnumName(JsonNode? v, string[] names, string fallback, string path, string field)
-    {
-        if (v == null) return fallback;
-        if (v is JsonValue value)
-        {
-            if (value.TryGetValue(out string? s))
-            {
-                foreach (var n in names) if (n == s) return n;
-            }
-            else if (value.TryGetValue(out int i) && i >= 0 && i < names.Length) return names[i];
-        }
-        throw new LevelSourceException(path, $"{field} must be one of {string.Join(", ", names)}, got {v.ToJsonString()}");
-    }
+    static int AtLeastZero(int v, string path, string field) =>
+        v >= 0 ? v : throw new LevelSourceException(path, $"{field} must be a whole number of at least 0, got {v}");
 
-    static int Int(JsonNode? v, int fallback, string path, string field)
-    {
-        if (v == null) return fallback;
-        if (v is JsonValue value && value.TryGetValue(out int i) && i >= 0) return i;
-        throw new LevelSourceException(path, $"{field} must be a whole number of at least 0, got {v.ToJsonString()}");
-    }
+    static float AboveZero(float v, string path, string field) =>
+        v > 0 ? v : throw new LevelSourceException(path, $"{field} must be a number above 0, got {v}");
 
-    static float Float(JsonNode? v, float fallback, string path, string field)
-    {
-        if (v == null) return fallback;
-        if (v is JsonValue value && value.TryGetValue(out double d) && d > 0) return (float)d;
-        throw new LevelSourceException(path, $"{field} must be a number above 0, got {v.ToJsonString()}");
-    }
-
-    static string[] Paths(JsonNode? v, string path, string field, int needed)
+    string[] Paths(GameObject?[]? templates, string path, string field, int needed)
     {
         var result = new List<string>();
-        if (v is JsonArray a)
-            foreach (var e in a)
-                if (e is JsonValue s && s.TryGetValue(out string? p) && !string.IsNullOrWhiteSpace(p)) result.Add(p);
-                else throw new LevelSourceException(path, $"{field} must list template paths, got {e?.ToJsonString() ?? "null"}");
-        else if (v != null) throw new LevelSourceException(path, $"{field} must be an array of template paths, got {v.ToJsonString()}");
+        foreach (var t in templates ?? [])
+            result.Add(t != null && _cache.PathOf(t) is { } p ? p : throw new LevelSourceException(path, $"{field} must list template paths"));
         if (needed > 0 && result.Count == 0) throw new LevelSourceException(path, $"{needed} pieces are asked for but {field} names no template");
         return result.ToArray();
     }

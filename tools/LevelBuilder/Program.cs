@@ -1,5 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Pinhaven.Engine;
+using Pinhaven.Engine.Content;
+using Pinhaven.Engine.Hosting;
 using Pinhaven.LevelBuilder;
 
 // Builds level scenes from their sources: tools/LevelBuilder/levels-src/<Name>.json -> content/scenes/<Name>.json.
@@ -63,8 +66,17 @@ var files = names.Count == 0
     : names.Select(n => Path.Combine(src, n.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? n : n + ".json")).ToList();
 if (files.Count == 0) { Console.Error.WriteLine($"no level sources in {src}"); return 1; }
 
+// The sources are read and the scenes written by the engine's own content code, over the game's components.
+_ = typeof(Pinhaven.Mechanics.FluidCreator).Assembly;
+var runtime = new Runtime();
+var services = HostServices.For(runtime);
+services.contentRoot = Path.GetFullPath(content);
+services.headless = true;
+EngineSetup.Install(runtime, services);
+runtime.MakeCurrent();
+var cache = ResourceCache.For(runtime);
+
 int failures = 0;
-var radii = new Dictionary<string, float?>(StringComparer.OrdinalIgnoreCase);
 foreach (var file in files)
 {
     var name = Path.GetFileNameWithoutExtension(file);
@@ -72,8 +84,8 @@ foreach (var file in files)
     {
         var source = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
                      ?? throw new LevelSourceException(name, "the file is empty");
-        var builder = new LevelSource(name, t => radii.TryGetValue(t, out var r) ? r : radii[t] = TemplateRadius(content, t));
-        var text = SceneWriter.Write(builder.Build(source));
+        var builder = new LevelSource(name, cache);
+        var text = builder.Write(source);
         foreach (var w in builder.warnings) Console.Error.WriteLine($"warning: {w}");
         var target = Path.Combine(outDir, name + ".json");
         if (check)
@@ -87,7 +99,7 @@ foreach (var file in files)
         File.WriteAllText(target, text);
         Console.WriteLine($"{name}: {builder.particleCount} fluid particles, {builder.treasureCount} treasure pieces -> {Path.GetRelativePath(root, target)}");
     }
-    catch (Exception e) when (e is LevelSourceException or JsonException or IOException or InvalidOperationException or FormatException)
+    catch (Exception e) when (e is LevelSourceException or ContentWriteException or JsonException or IOException or InvalidOperationException or FormatException)
     {
         Console.Error.WriteLine($"error: {Path.GetFileName(file)}: {e.Message}");
         failures++;
@@ -102,25 +114,4 @@ static string FindRepoRoot()
     for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         if (File.Exists(Path.Combine(dir.FullName, "Pinhaven.slnx"))) return dir.FullName;
     return Directory.GetCurrentDirectory();
-}
-
-// The radius of the first solid circle collider of a template, when the template file can be read.
-static float? TemplateRadius(string content, string template)
-{
-    var file = Path.Combine(content, template + ".json");
-    if (!File.Exists(file)) return null;
-    try
-    {
-        var node = JsonNode.Parse(File.ReadAllText(file));
-        IEnumerable<JsonObject?> circles = node?["components"] switch
-        {
-            JsonObject map => [map["CircleCollider2D"] as JsonObject],
-            JsonArray list => list.OfType<JsonObject>().Where(o => o["type"]?.GetValue<string>() == "CircleCollider2D").Cast<JsonObject?>(),
-            _ => [],
-        };
-        foreach (var c in circles)
-            if (c != null && c["isTrigger"]?.GetValue<bool>() != true && c["radius"] is JsonValue r) return (float)r.GetValue<double>();
-    }
-    catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException) { }
-    return null;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Pinhaven.Level;
 
 namespace Pinhaven.LevelBuilder;
 
@@ -13,7 +14,7 @@ namespace Pinhaven.LevelBuilder;
 /// </summary>
 public static partial class Renumber
 {
-    public const string LevelSettingPath = "Level Setting";
+    public const string LevelSettingPath = LevelSetting.ResourcePath;
 
     /// <summary>One level asset and the index it was given.</summary>
     public readonly record struct Entry(string path, int index, int? before);
@@ -23,13 +24,13 @@ public static partial class Renumber
     {
         var files = ContentFiles(content);
         var setting = Read(files, content, LevelSettingPath);
-        var chapters = Paths(setting, "Chapters", LevelSettingPath);
+        var chapters = Paths(setting, nameof(LevelSetting.Chapters), LevelSettingPath);
         var result = new List<Entry>();
         var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var chapterPath in chapters)
         {
             var chapter = Read(files, content, chapterPath);
-            foreach (var levelPath in Paths(chapter, "Levels", chapterPath))
+            foreach (var levelPath in Paths(chapter, nameof(LevelChapterConfig.Levels), chapterPath))
             {
                 if (!seen.Add(levelPath)) throw new LevelSourceException(levelPath, "is listed twice in the level list; each level needs one place");
                 int index = result.Count;
@@ -48,7 +49,7 @@ public static partial class Renumber
     {
         var node = Parse(text, path);
         if (node["fields"] is not JsonObject fields) throw new LevelSourceException(path, "has no \"fields\" object; is it a level asset?");
-        int? before = fields["Index"] is JsonValue v && v.TryGetValue(out int i) ? i : null;
+        int? before = fields[nameof(LevelConfig.Index)] is JsonValue v && v.TryGetValue(out int i) ? i : null;
         string number = index.ToString(CultureInfo.InvariantCulture);
         var matches = IndexField().Matches(text);
         if (matches.Count == 1)
@@ -58,11 +59,11 @@ public static partial class Renumber
             return (text[..g.Index] + number + text[(g.Index + g.Length)..], before);
         }
         // no single "Index" to edit in place: write the asset anew
-        fields["Index"] = index;
+        fields[nameof(LevelConfig.Index)] = index;
         return (node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n", before);
     }
 
-    [GeneratedRegex("\"Index\"\\s*:\\s*(?<n>-?\\d+)")]
+    [GeneratedRegex("\"" + nameof(LevelConfig.Index) + "\"\\s*:\\s*(?<n>-?\\d+)")]
     private static partial Regex IndexField();
 
     // Resource paths are matched without regard to case, as the game does.

@@ -11,6 +11,7 @@ internal sealed class BindMember
     {
         name = field.Name;
         type = field.FieldType;
+        declaringType = field.DeclaringType!;
         _field = field;
     }
 
@@ -18,11 +19,16 @@ internal sealed class BindMember
     {
         name = property.Name;
         type = property.PropertyType;
+        declaringType = property.DeclaringType!;
+        derived = property.IsDefined(typeof(DerivedAttribute), true);
         _property = property;
     }
 
     public readonly string name;
     public readonly Type type;
+    public readonly Type declaringType;
+    /// <summary>Shows state kept elsewhere: read from files, never written.</summary>
+    public readonly bool derived;
     readonly FieldInfo? _field;
     readonly PropertyInfo? _property;
 
@@ -31,6 +37,8 @@ internal sealed class BindMember
         if (_field != null) _field.SetValue(target, value);
         else _property!.SetValue(target, value);
     }
+
+    public object? Get(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
 }
 
 /// <summary>
@@ -44,6 +52,7 @@ internal sealed class BindPlan
     static readonly ConcurrentDictionary<Type, BindPlan> Plans = new();
 
     readonly Dictionary<string, BindMember> _members = new(StringComparer.Ordinal);
+    readonly List<BindMember> _ordered = new();
 
     BindPlan(Type type)
     {
@@ -56,7 +65,8 @@ internal sealed class BindPlan
                 if (!authored && !f.IsPublic) continue;
                 if ((f.Attributes & FieldAttributes.NotSerialized) != 0 || f.IsInitOnly) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                _members.TryAdd(f.Name, new BindMember(f)); // a derived class's member hides its base's
+                var m = new BindMember(f);
+                if (_members.TryAdd(f.Name, m)) _ordered.Add(m); // a derived class's member hides its base's
             }
         }
         for (var k = type; k != null && k != typeof(object) && k != typeof(EngineObject) && k != typeof(Component); k = k.BaseType)
@@ -65,7 +75,8 @@ internal sealed class BindPlan
             {
                 if (p.GetIndexParameters().Length > 0 || p.SetMethod is not { IsPublic: true } || p.GetMethod is not { IsPublic: true }) continue;
                 if (typeof(Delegate).IsAssignableFrom(p.PropertyType)) continue;
-                _members.TryAdd(p.Name, new BindMember(p));
+                var m = new BindMember(p);
+                if (_members.TryAdd(p.Name, m)) _ordered.Add(m);
             }
         }
     }
@@ -73,6 +84,9 @@ internal sealed class BindPlan
     public readonly Type type;
 
     public static BindPlan For(Type type) => Plans.GetOrAdd(type, static t => new BindPlan(t));
+
+    /// <summary>Every member, fields first, a type's own before its bases', each in declaration order (the order files are written in).</summary>
+    public IReadOnlyList<BindMember> members => _ordered;
 
     public bool TryGet(string name, out BindMember member) => _members.TryGetValue(name, out member!);
 

@@ -21,7 +21,13 @@ internal static class ContentJson
             Debug.LogError($"Content '{display}' could not be read: {e.Message}");
             return null;
         }
-        try { return JsonDocument.Parse(bytes, Options); }
+        return Parse(bytes, display);
+    }
+
+    /// <summary>The parsed text, or null after one error naming <paramref name="display"/> and the place it broke.</summary>
+    public static JsonDocument? Parse(ReadOnlyMemory<byte> utf8, string display)
+    {
+        try { return JsonDocument.Parse(utf8, Options); }
         catch (JsonException e)
         {
             var message = e.Message;

@@ -22,7 +22,14 @@ internal sealed class ObjectTreeReader
     readonly Dictionary<EngineObject, EngineObject> _cloneMap = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Type, int> _componentOrdinals = new();
 
-    public ObjectTreeReader(ContentReadContext ctx) { _ctx = ctx; }
+    readonly ObjectTreeFile.ExtraKey? _extraKey;
+
+    /// <param name="extraKey">Offered every key an object does not know, before it is reported (a tool's own keys).</param>
+    public ObjectTreeReader(ContentReadContext ctx, ObjectTreeFile.ExtraKey? extraKey = null)
+    {
+        _ctx = ctx;
+        _extraKey = extraKey;
+    }
 
     /// <summary>The file's root (a template, or a scene holder), or null when nothing usable is in it.</summary>
     public GameObject? ReadFile(JsonElement top, string fileName, Action<GameObject> publish)
@@ -35,6 +42,7 @@ internal sealed class ObjectTreeReader
         {
             if (top.ValueKind == JsonValueKind.Object) _ctx.path.Push("roots");
             root = GameObject.NewTemplate(fileName);
+            TemplateInstances.MarkScene(root);
             publish(root);
             if (roots.ValueKind != JsonValueKind.Array) _ctx.Error($"\"roots\" must be an array of objects, got {ContentJson.Describe(roots)}");
             else ReadChildren(root, roots);
@@ -121,6 +129,8 @@ internal sealed class ObjectTreeReader
         }
         var template = LoadTemplate(e);
         if (template == null) return;
+        var path = e.GetProperty("template").GetString()!;
+        var group = new object();
         bool hasOverrides = false;
         foreach (var p in e.EnumerateObject())
             if (p.Name is not ("template" or "positions")) { hasOverrides = true; break; }
@@ -139,6 +149,7 @@ internal sealed class ObjectTreeReader
                 continue;
             }
             var copy = Clone(template);
+            TemplateInstances.Record(copy, path, template, group);
             copy.transform.SetParentDetached(parent.transform, false);
             if (hasOverrides) ApplyNode(copy, e, fresh: false);
             copy.transform.localPosition = at;
@@ -166,7 +177,10 @@ internal sealed class ObjectTreeReader
     GameObject? Instantiate(JsonElement e)
     {
         var template = LoadTemplate(e);
-        return template == null ? null : Clone(template);
+        if (template == null) return null;
+        var copy = Clone(template);
+        TemplateInstances.Record(copy, e.GetProperty("template").GetString()!, template, group: null);
+        return copy;
     }
 
     GameObject? LoadTemplate(JsonElement e)
@@ -250,6 +264,7 @@ internal sealed class ObjectTreeReader
                     else _ctx.Error($"expected an array of objects, got {ContentJson.Describe(v)}");
                     break;
                 default:
+                    if (_extraKey != null && _extraKey(go, p.Name, v)) break;
                     _ctx.Error($"unknown key '{p.Name}' (an object has name, tag, layer, active, transform, components, children; an instance also template)");
                     break;
             }

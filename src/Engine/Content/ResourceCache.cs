@@ -18,6 +18,8 @@ public sealed class ResourceCache : IRuntimeService
     // Per registered type: resource path as asked (any case) to the file found, or null when there is none.
     readonly Dictionary<Type, Dictionary<string, string?>> _files = new();
     readonly Dictionary<Type, HashSet<string>> _loading = new();
+    // Each loaded asset's resource path as first asked for, so that a file naming it can be written back.
+    readonly Dictionary<object, string> _paths = new(ReferenceEqualityComparer.Instance);
 
     ResourceCache(Runtime runtime) { _runtime = runtime; }
 
@@ -49,7 +51,11 @@ public sealed class ResourceCache : IRuntimeService
         _assets.Clear();
         _files.Clear();
         _loading.Clear();
+        _paths.Clear();
     }
+
+    /// <summary>The resource path an asset of this cache was loaded by (as first asked for), or null.</summary>
+    public string? PathOf(object asset) => _paths.TryGetValue(asset, out var path) ? path : null;
 
     internal Outcome TryLoad(Type requested, string path, bool reportMissing, out object? asset)
     {
@@ -74,7 +80,11 @@ public sealed class ResourceCache : IRuntimeService
         if (wantsComponent)
         {
             asset = ((GameObject)loaded).GetComponent(requested);
-            if (asset != null) return Outcome.Loaded;
+            if (asset != null)
+            {
+                _paths.TryAdd(asset, path);
+                return Outcome.Loaded;
+            }
             Debug.LogError($"Content '{Display(file)}': the template's root object has no {requested.Name}");
             return Outcome.Unusable;
         }
@@ -84,6 +94,7 @@ public sealed class ResourceCache : IRuntimeService
             return Outcome.Unusable;
         }
         asset = loaded;
+        _paths.TryAdd(asset, path);
         return Outcome.Loaded;
     }
 

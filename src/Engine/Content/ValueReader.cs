@@ -15,7 +15,7 @@ namespace Pinhaven.Engine.Content;
 /// </summary>
 internal static class ValueReader
 {
-    enum Kind
+    internal enum Kind
     {
         Bool, Integer, Single, Double, Decimal, String, Enum, Nullable,
         Vector2, Vector3, Vector4, Color, Rect, LayerMask,
@@ -24,10 +24,13 @@ internal static class ValueReader
 
     static readonly ConcurrentDictionary<Type, Kind> Kinds = new();
 
+    /// <summary>How values of a type are authored (the writer writes them the same way).</summary>
+    public static Kind KindOf(Type type) => Kinds.GetOrAdd(type, Classify);
+
     public static bool TryRead(JsonElement e, Type type, ContentReadContext ctx, ValueSlot slot, out object? value)
     {
         value = null;
-        var kind = Kinds.GetOrAdd(type, Classify);
+        var kind = KindOf(type);
         switch (kind)
         {
             case Kind.Bool:

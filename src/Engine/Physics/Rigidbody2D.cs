@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Pinhaven.Engine.Content;
 
 namespace Pinhaven.Engine.Physics;
 
@@ -144,6 +145,7 @@ public sealed class Rigidbody2D : Behaviour
     }
 
     /// <summary>The body's position in the world (the transform follows after the next step).</summary>
+    [Derived] // the transform's, until the body is in a world
     public Vector2 position
     {
         get => _body != null ? _body.Position.ToEngine() : new Vector2(transform.position.X, transform.position.Y);
@@ -156,6 +158,7 @@ public sealed class Rigidbody2D : Behaviour
     }
 
     /// <summary>The body's angle in degrees.</summary>
+    [Derived]
     public float rotation
     {
         get => _body != null ? _body.Rotation * AetherMath.Rad2Deg : transform.rotation;
