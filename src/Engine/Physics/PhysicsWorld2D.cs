@@ -474,10 +474,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     /// <summary>Moving an object to another layer re-filters its colliders: pairs that no longer collide end at the next step.</summary>
     public void OnLayerChanged(GameObject go)
     {
-        var comps = go._components;
         int layer = go.layer;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider2D c)
+        for (int i = 0; i < go.ComponentCount; i++)
+            if (go.ComponentAt(i) is Collider2D c)
                 foreach (var f in c._fixtures) ApplyLayer(f, layer);
     }
 
