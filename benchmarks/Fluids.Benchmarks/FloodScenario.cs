@@ -19,12 +19,7 @@ public static class FloodScenario
     public const float Step = 0.02f;
     public const double Frame = 1.0 / 60;
 
-    public static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pinhaven.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("the repository (Pinhaven.slnx) was not found above " + AppContext.BaseDirectory);
-    }
+    public static string ContentRoot() => Path.Combine(RepositoryRoot.Find(), "content");
 
     /// <summary>The level loaded in a headless host, before its first frame.</summary>
     public static TestHost Game()
