@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Pinhaven.Engine.Hosting;
+using Pinhaven.Game.Testing;
 
 namespace Pinhaven.Fluids.Benchmarks;
 
@@ -14,7 +14,7 @@ public class FloodBenchmark
 {
     const int Seconds = 10;
 
-    TestHost? _game;
+    LevelPlayer? _game;
     BareWorld? _bare;
 
     [IterationSetup(Target = nameof(Game))]

@@ -1,9 +1,8 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using Pinhaven.Engine;
-using Pinhaven.Engine.Hosting;
+using Pinhaven.Game.Testing;
 using Pinhaven.Engine.Physics;
-using Pinhaven.Level;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Pinhaven.Fluids.Benchmarks;
@@ -19,32 +18,18 @@ public static class FloodScenario
     public const float Step = 0.02f;
     public const double Frame = 1.0 / 60;
 
-    public static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Pinhaven.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("the repository (Pinhaven.slnx) was not found above " + AppContext.BaseDirectory);
-    }
+    public static string ContentRoot() => Path.Combine(RepositoryRoot.Find(), "content");
 
     /// <summary>The level loaded in a headless host, before its first frame.</summary>
-    public static TestHost Game()
-    {
-        var host = new TestHost();
-        host.services.contentRoot = ContentRoot();
-        PhysicsWorld2D.For(host.runtime);
-        GameManager.CurrentLevel = null;
-        GameManager.IsShowHint = false;
-        if (!host.LoadScene(Scene)) throw new InvalidOperationException($"scene '{Scene}' did not load");
-        return host;
-    }
+    public static LevelPlayer Game() => new(Scene, contentRoot: ContentRoot());
 
     /// <summary>The bodies of the freshly loaded level, rebuilt in a bare library world: same shapes, poses, masses,
     /// damping, friction and triggers (as sensors). Gravity scales other than 0 and 1 get their force each step, as
     /// any user of the library would have to do.</summary>
     public static BareWorld Bare()
     {
-        using var host = Game();
-        host.runtime.MakeCurrent();
+        using var player = Game();
+        player.host.runtime.MakeCurrent();
         var gravity = Physics2D.gravity;
         var world = new World(new AVec(gravity.X, gravity.Y));
         var bare = new BareWorld(world);

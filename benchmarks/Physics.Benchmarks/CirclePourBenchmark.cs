@@ -3,6 +3,7 @@ using BenchmarkDotNet.Engines;
 using nkast.Aether.Physics2D.Dynamics;
 using Pinhaven.Engine;
 using Pinhaven.Engine.Physics;
+using Pinhaven.Engine.Samples;
 
 namespace Pinhaven.Physics.Benchmarks;
 
@@ -29,7 +30,7 @@ public class CirclePourBenchmark
     }
 
     [IterationSetup(Target = nameof(Bare))]
-    public void BuildBare() => _bare = CirclePourScenario.BuildBare(new System.Numerics.Vector2(0, -9.81f));
+    public void BuildBare() => _bare = BareCirclePour.Build(new System.Numerics.Vector2(0, -9.81f));
 
     [IterationCleanup]
     public void Release()

@@ -3,8 +3,7 @@ using Pinhaven.App;
 using Pinhaven.Level;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.RaylibBackend;
-using Pinhaven.Engine.Skeleton.Samples;
-using Pinhaven.Engine.UI.Samples;
+using Pinhaven.Engine.Samples;
 
 namespace Pinhaven;
 
@@ -43,8 +42,7 @@ public static class Program
             return help ? 0 : 2;
         }
         using var host = new EngineHost(options, RaylibPlatform.Create);
-        SkeletonSampleScene.Register(host.runtime);
-        UISampleScene.Register(host.runtime);
+        EngineSamples.Register(host.runtime);
         if (options.scene != null) return host.Run(options.scene);
         if (!host.Start()) return 1;
         DevHarness.Create(level - 1, solve);

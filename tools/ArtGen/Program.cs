@@ -18,7 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var root = FindRepoRoot();
+        var root = RepositoryRoot.TryFind() ?? Directory.GetCurrentDirectory();
         var contentDir = Path.GetFullPath(args.Length > 0 ? args[0] : Path.Combine(root, "content"));
         var docsDir = Path.Combine(Path.GetDirectoryName(contentDir.TrimEnd(Path.DirectorySeparatorChar))!, "docs", "art");
         Directory.CreateDirectory(contentDir);
@@ -54,12 +54,5 @@ public static class Program
         Console.WriteLine($"art written to {contentDir} and {docsDir}");
 
         return Verify.Run(contentDir, output.written.Select(w => w.path), skeletons, effects);
-    }
-
-    static string FindRepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Directory.Build.props"))) return d.FullName;
-        return Directory.GetCurrentDirectory();
     }
 }

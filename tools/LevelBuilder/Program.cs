@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Pinhaven;
 using Pinhaven.Engine;
 using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Hosting;
@@ -34,7 +35,7 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-var root = FindRepoRoot();
+var root = RepositoryRoot.TryFind() ?? Directory.GetCurrentDirectory();
 src ??= Path.Combine(root, "tools", "LevelBuilder", "levels-src");
 content ??= Path.Combine(root, "content");
 outDir ??= Path.Combine(content, "scenes");
@@ -106,12 +107,3 @@ foreach (var file in files)
     }
 }
 return failures == 0 ? 0 : 1;
-
-static string FindRepoRoot()
-{
-    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        if (File.Exists(Path.Combine(dir.FullName, "Pinhaven.slnx"))) return dir.FullName;
-    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-        if (File.Exists(Path.Combine(dir.FullName, "Pinhaven.slnx"))) return dir.FullName;
-    return Directory.GetCurrentDirectory();
-}

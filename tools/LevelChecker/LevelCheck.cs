@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Level;
-using Pinhaven.Level.Testing;
+using Pinhaven.Game.Testing;
 using Pinhaven.Mechanics;
 
 namespace Pinhaven.Tools.LevelChecker;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pinhaven;
 using Pinhaven.SoundGen;
 using Pinhaven.SoundGen.Output;
 
@@ -46,10 +47,5 @@ return failures == 0 ? 0 : 1;
 static string LoudnessText(Pinhaven.SoundGen.Dsp.Sound sound) =>
     sound.Seconds < 0.4 ? "-" : Loudness.Integrated(sound).ToString("F1", CultureInfo.InvariantCulture);
 
-// content/Audio of the repository this tool sits in, found by walking up to the solution file.
-static string FindDefaultOutput()
-{
-    var dir = new DirectoryInfo(AppContext.BaseDirectory);
-    while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Pinhaven.slnx"))) dir = dir.Parent;
-    return Path.Combine(dir?.FullName ?? Directory.GetCurrentDirectory(), "content", "Audio");
-}
+// content/Audio of the repository this tool sits in.
+static string FindDefaultOutput() => Path.Combine(RepositoryRoot.TryFind() ?? Directory.GetCurrentDirectory(), "content", "Audio");

@@ -415,9 +415,9 @@ public class Animator : Behaviour, IAnimated
 
     IAnimatorMotionTarget? FindMotionTarget(string motion)
     {
-        var comps = gameObject._components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IAnimatorMotionTarget t && t.HasMotion(motion)) return t;
+        var go = gameObject;
+        for (int i = 0; i < go.ComponentCount; i++)
+            if (go.ComponentAt(i) is IAnimatorMotionTarget t && t.HasMotion(motion)) return t;
         return null;
     }
 }

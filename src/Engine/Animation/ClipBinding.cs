@@ -150,10 +150,10 @@ internal sealed class ClipBinding
     void Fire(AnimationEvent e)
     {
         bool received = false;
-        var comps = _root._components;
-        for (int i = 0; i < comps.Count; i++)
+        var root = _root;
+        for (int i = 0; i < root.ComponentCount; i++)
         {
-            if (comps[i] is not Behaviour { isActiveAndEnabled: true } b) continue;
+            if (root.ComponentAt(i) is not Behaviour { isActiveAndEnabled: true } b) continue;
             var method = EventMethods.GetOrAdd((b.GetType(), e.functionName), static key => FindEventMethod(key.Item1, key.Item2));
             if (method == null) continue;
             received = true;

@@ -372,8 +372,9 @@ internal sealed class ObjectTreeReader
     static Component? FindComponent(GameObject go, Type type, int ordinal)
     {
         if (typeof(Transform).IsAssignableFrom(type)) return go.transform.GetType() == type ? go.transform : null;
-        foreach (var c in go._components)
+        for (int i = 0; i < go.ComponentCount; i++)
         {
+            var c = go.ComponentAt(i);
             if (c.GetType() != type) continue;
             if (ordinal-- == 0) return c;
         }

@@ -55,6 +55,12 @@ public sealed class GameObject : EngineObject
         _transform = t;
     }
 
+    /// <summary>How many components the object has, its transform first; other engine systems walk them by index
+    /// (reading the count again each turn) so a hook that adds or removes one does not break the walk.</summary>
+    internal int ComponentCount => _components.Count;
+
+    internal Component ComponentAt(int index) => _components[index];
+
     public override string name { get => _name; set => _name = value ?? ""; }
     public Transform transform => _transform;
 

@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using nkast.Aether.Physics2D.Collision.Shapes;
 using Pinhaven.Engine.Fonts;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.Rendering;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Pinhaven.Engine.Hosting;
 
@@ -14,7 +12,7 @@ namespace Pinhaven.Engine.Hosting;
 /// simulates (solid ones and triggers in their own colours) seen through the main camera, and the frames per
 /// second, drawn above everything. While hidden it only looks at the toggle key.
 /// </summary>
-public sealed class DevOverlay : IDrawSystem
+public sealed class DevOverlay : IDrawSystem, IPhysicsDebugDraw
 {
     public const Key ToggleKey = Key.F1;
     const int CircleSegments = 24;
@@ -27,6 +25,7 @@ public sealed class DevOverlay : IDrawSystem
     int _vertexCount, _indexCount;
     readonly char[] _label = new char[32];
     int _labelLength;
+    Matrix3x2 _toWindow;
     double _fpsElapsed;
     int _fpsFrames;
 
@@ -90,59 +89,45 @@ public sealed class DevOverlay : IDrawSystem
         var physics = PhysicsWorld2D.Find(_rt);
         var cam = _rt.FindService<CameraSet>()?.main;
         if (physics == null || cam == null) return;
-        physics.Flush();
-        var toWindow = cam.WorldToWindowMatrix(screen);
-        foreach (var body in physics.world.BodyList)
-        {
-            foreach (var fixture in body.FixtureList)
-            {
-                var color = fixture.IsSensor ? triggerColor : colliderColor;
-                switch (fixture.Shape)
-                {
-                    case CircleShape circle:
-                        OutlineCircle(body, circle, toWindow, color);
-                        break;
-                    case PolygonShape polygon:
-                        var pv = polygon.Vertices;
-                        for (int i = 0; i < pv.Count; i++) Segment(body, pv[i], pv[(i + 1) % pv.Count], toWindow, color);
-                        break;
-                    case EdgeShape edge:
-                        Segment(body, edge.Vertex1, edge.Vertex2, toWindow, color);
-                        break;
-                    case ChainShape chain:
-                        var cv = chain.Vertices;
-                        for (int i = 0; i + 1 < cv.Count; i++) Segment(body, cv[i], cv[i + 1], toWindow, color);
-                        break;
-                    default:
-                        continue;
-                }
-                shapesDrawn++;
-                if (fixture.IsSensor) triggerShapesDrawn++;
-            }
-        }
+        _toWindow = cam.WorldToWindowMatrix(screen);
+        physics.DrawShapes(this);
     }
 
-    void OutlineCircle(nkast.Aether.Physics2D.Dynamics.Body body, CircleShape circle, in Matrix3x2 toWindow, Color color)
+    void IPhysicsDebugDraw.Circle(Vector2 center, float radius, Vector2 axis, bool isTrigger)
     {
-        var c = circle.Position;
-        float r = circle.Radius;
-        var previous = new AVec(c.X + r, c.Y);
+        var color = Counted(isTrigger);
+        var across = new Vector2(-axis.Y, axis.X);
+        var previous = center + axis * radius;
         for (int i = 1; i <= CircleSegments; i++)
         {
             var (s, co) = MathF.SinCos(i * 2 * MathF.PI / CircleSegments);
-            var next = new AVec(c.X + r * co, c.Y + r * s);
-            Segment(body, previous, next, toWindow, color);
+            var next = center + (axis * co + across * s) * radius;
+            WorldLine(previous, next, color);
             previous = next;
         }
-        Segment(body, c, new AVec(c.X + r, c.Y), toWindow, color); // the radius shows the body's turn
+        WorldLine(center, center + axis * radius, color); // the radius shows the body's turn
     }
 
-    void Segment(nkast.Aether.Physics2D.Dynamics.Body body, AVec localA, AVec localB, in Matrix3x2 toWindow, Color color)
+    void IPhysicsDebugDraw.Polygon(ReadOnlySpan<Vector2> vertices, bool isTrigger)
     {
-        var a = body.GetWorldPoint(localA);
-        var b = body.GetWorldPoint(localB);
-        Line(Vector2.Transform(new Vector2(a.X, a.Y), toWindow), Vector2.Transform(new Vector2(b.X, b.Y), toWindow), color);
+        var color = Counted(isTrigger);
+        for (int i = 0; i < vertices.Length; i++) WorldLine(vertices[i], vertices[(i + 1) % vertices.Length], color);
     }
+
+    void IPhysicsDebugDraw.Line(ReadOnlySpan<Vector2> points, bool isTrigger)
+    {
+        var color = Counted(isTrigger);
+        for (int i = 0; i + 1 < points.Length; i++) WorldLine(points[i], points[i + 1], color);
+    }
+
+    Color Counted(bool isTrigger)
+    {
+        shapesDrawn++;
+        if (isTrigger) triggerShapesDrawn++;
+        return isTrigger ? triggerColor : colliderColor;
+    }
+
+    void WorldLine(Vector2 a, Vector2 b, Color color) => Line(Vector2.Transform(a, _toWindow), Vector2.Transform(b, _toWindow), color);
 
     /// <summary>A line in window pixels as a quad of <see cref="lineWidth"/>.</summary>
     void Line(Vector2 a, Vector2 b, Color color)

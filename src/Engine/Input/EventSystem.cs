@@ -264,9 +264,9 @@ public sealed class EventSystem : IRuntimeService
     {
         for (var t = go?.transform; t != null; t = t.parent)
         {
-            var comps = t.gameObject._components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T && ShouldReceive(comps[i])) return t.gameObject;
+            var owner = t.gameObject;
+            for (int i = 0; i < owner.ComponentCount; i++)
+                if (owner.ComponentAt(i) is T && ShouldReceive(owner.ComponentAt(i))) return owner;
         }
         return null;
     }
@@ -275,10 +275,10 @@ public sealed class EventSystem : IRuntimeService
     bool Execute<T>(GameObject go, Action<T, PointerEventData> call) where T : class
     {
         bool handled = false;
-        var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < go.ComponentCount; i++)
         {
-            if (comps[i] is not T handler || !ShouldReceive(comps[i])) continue;
+            var c = go.ComponentAt(i);
+            if (c is not T handler || !ShouldReceive(c)) continue;
             handled = true;
             try { call(handler, _data); }
             catch (Exception e) { Debug.LogException(e); }

@@ -247,11 +247,10 @@ internal sealed class ContactTracker
 
     void SendTo(GameObject go, Hook hook, Collider2D? other, Collision2D? collision)
     {
-        var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < go.ComponentCount; i++)
         {
             if (IsDying(go)) return;  // a destroyed object gets no further callbacks
-            if (comps[i] is not Behaviour b || !b._live || b._destroyed || b._destroyQueued || !b.ReceivesPhysicsCallbacks) continue;
+            if (go.ComponentAt(i) is not Behaviour b || !b._live || b._destroyed || b._destroyQueued || !b.ReceivesPhysicsCallbacks) continue;
             try
             {
                 switch (hook)
@@ -293,9 +292,8 @@ internal sealed class ContactTracker
     static bool Listens(GameObject? go)
     {
         if (go == null) return false;
-        var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && b.ReceivesPhysicsCallbacks) return true;
+        for (int i = 0; i < go.ComponentCount; i++)
+            if (go.ComponentAt(i) is Behaviour b && b.ReceivesPhysicsCallbacks) return true;
         return false;
     }
 }

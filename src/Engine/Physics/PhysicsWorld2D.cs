@@ -25,6 +25,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     readonly List<Rigidbody2D> _massPending = new();
     readonly List<Shape> _shapeScratch = new(4);
     readonly List<Collider2D> _colliderScratch = new();
+    readonly PhysicsShapeWalk _shapeWalk = new();
     int _nextColliderId = 1;
     Vector2 _gravity;
 
@@ -97,6 +98,14 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             foreach (var rb in _massPending) SpreadMass(rb);
             _massPending.Clear();
         }
+    }
+
+    /// <summary>Hands every simulated shape, in world units, to <paramref name="draw"/>; colliders added since the
+    /// last step take their shapes first.</summary>
+    public void DrawShapes(IPhysicsDebugDraw draw)
+    {
+        Flush();
+        _shapeWalk.Walk(world, draw);
     }
 
     /// <summary>Moves bodies and static colliders to transforms that code moved since the last step
@@ -474,10 +483,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     /// <summary>Moving an object to another layer re-filters its colliders: pairs that no longer collide end at the next step.</summary>
     public void OnLayerChanged(GameObject go)
     {
-        var comps = go._components;
         int layer = go.layer;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider2D c)
+        for (int i = 0; i < go.ComponentCount; i++)
+            if (go.ComponentAt(i) is Collider2D c)
                 foreach (var f in c._fixtures) ApplyLayer(f, layer);
     }
 

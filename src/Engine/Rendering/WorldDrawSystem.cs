@@ -122,10 +122,9 @@ public sealed class WorldDrawSystem : IDrawSystem
         {
             var go = slots[s];
             if (go == null || go._destroyed || !go._activeInHierarchy) continue;
-            var comps = go._components;
-            for (int c = 0; c < comps.Count; c++)
+            for (int c = 0; c < go.ComponentCount; c++)
             {
-                if (comps[c] is not Renderer r || !r._live) continue;
+                if (go.ComponentAt(c) is not Renderer r || !r._live) continue;
                 if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
                 _entries[_count] = MakeEntry(r, go, layers, _count);
                 _count++;
@@ -157,9 +156,9 @@ public sealed class WorldDrawSystem : IDrawSystem
         SortingGroup? found = null;
         for (var t = go.transform; t != null; t = t._parent)
         {
-            var comps = t.gameObject._components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is SortingGroup g && g._live) { found = g; break; }
+            var owner = t.gameObject;
+            for (int i = 0; i < owner.ComponentCount; i++)
+                if (owner.ComponentAt(i) is SortingGroup g && g._live) { found = g; break; }
         }
         return found;
     }

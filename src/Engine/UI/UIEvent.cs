@@ -38,7 +38,7 @@ public sealed class PersistentCall
         _resolved = true;
         var candidates = target switch
         {
-            GameObject go => go._components.Cast<object>().Prepend(go),
+            GameObject go => ObjectAndComponents(go),
             null => [],
             _ => [target],
         };
@@ -56,6 +56,12 @@ public sealed class PersistentCall
             }
         }
         Debug.LogError($"Event call '{method}' not found on '{target?.name ?? "no target"}'");
+    }
+
+    static IEnumerable<object> ObjectAndComponents(GameObject go)
+    {
+        yield return go;
+        for (int i = 0; i < go.ComponentCount; i++) yield return go.ComponentAt(i);
     }
 
     static object? Convert(string text, Type type)

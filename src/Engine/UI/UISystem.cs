@@ -126,10 +126,9 @@ public sealed class UISystem : IDrawSystem, IPointerRaycaster
             clip = clipped ? Intersect(clip, r) : r;
             clipped = true;
         }
-        var comps = go._components;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < go.ComponentCount; i++)
         {
-            if (comps[i] is Graphic g && g.isActiveAndEnabled)
+            if (go.ComponentAt(i) is Graphic g && g.isActiveAndEnabled)
                 unit.items.Add(new DrawItem { graphic = g, alpha = alpha, blocksRaycasts = blocks, clipped = clipped && g.maskable, clip = clip });
         }
         var children = t.children;
@@ -216,9 +215,9 @@ public sealed class UISystem : IDrawSystem, IPointerRaycaster
     static bool PassesFilters(Graphic g, Vector2 p)
     {
         if (!g.IsRaycastLocationValid(p)) return false;
-        var comps = g.gameObject._components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is ICanvasRaycastFilter f && !ReferenceEquals(f, g) && (f is not Behaviour b || b.isActiveAndEnabled) && !f.IsRaycastLocationValid(p))
+        var go = g.gameObject;
+        for (int i = 0; i < go.ComponentCount; i++)
+            if (go.ComponentAt(i) is ICanvasRaycastFilter f && !ReferenceEquals(f, g) && (f is not Behaviour b || b.isActiveAndEnabled) && !f.IsRaycastLocationValid(p))
                 return false;
         return true;
     }

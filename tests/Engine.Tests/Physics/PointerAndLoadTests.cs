@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Physics;
+using Pinhaven.Engine.Samples;
 
 namespace Pinhaven.Engine.Tests.Physics;
 

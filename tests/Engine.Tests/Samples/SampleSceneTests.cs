@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
-using Pinhaven.Engine.Physics.Samples;
+using Pinhaven.Engine.Samples;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.UI;
 

@@ -2,7 +2,7 @@ using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.Skeleton;
-using Pinhaven.Engine.Skeleton.Samples;
+using Pinhaven.Engine.Samples;
 using Pinhaven.Engine.Timeline;
 using Pinhaven.Engine.UI;
 

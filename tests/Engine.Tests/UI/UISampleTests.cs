@@ -3,7 +3,7 @@ using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.UI;
-using Pinhaven.Engine.UI.Samples;
+using Pinhaven.Engine.Samples;
 
 namespace Pinhaven.Engine.Tests.UI;
 

@@ -1,7 +1,6 @@
 using Pinhaven.Engine.Physics;
 using Pinhaven.Game.Tests.Mechanics;
 using Pinhaven.Level;
-using Pinhaven.Level.Testing;
 
 namespace Pinhaven.Game.Tests.Level;
 

@@ -1,7 +1,6 @@
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Game.Tests.Mechanics;
 using Pinhaven.Level;
-using Pinhaven.Level.Testing;
 using Pinhaven.Mechanics;
 
 namespace Pinhaven.Game.Tests.Level;

@@ -30,8 +30,10 @@ internal static class LayoutPass
         else
         {
             float min = 0, pref = 0, flex = 0;
-            foreach (var comp in node.gameObject._components)
+            var go = node.gameObject;
+            for (int i = 0; i < go.ComponentCount; i++)
             {
+                var comp = go.ComponentAt(i);
                 if (comp is not ILayoutElement e || comp is LayoutGroup || (comp is Behaviour b && !b.isActiveAndEnabled)) continue;
                 min = Math.Max(min, axis == 0 ? e.minWidth : e.minHeight);
                 pref = Math.Max(pref, axis == 0 ? e.preferredWidth : e.preferredHeight);

@@ -1,4 +1,3 @@
-using Pinhaven.Level.Testing;
 using Pinhaven.Game.Tests.Level;
 using Pinhaven.Level;
 using Pinhaven.Mechanics;

@@ -2,10 +2,11 @@ using System.Numerics;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Rendering;
+using Pinhaven.Engine.Skeleton;
 using Pinhaven.Engine.Timeline;
 using Pinhaven.Engine.UI;
 
-namespace Pinhaven.Engine.Skeleton.Samples;
+namespace Pinhaven.Engine.Samples;
 
 /// <summary>
 /// A code-built scene "SkeletonSample": a small figure (body, head, two-part arm) with two skins, drawn
@@ -175,7 +176,7 @@ public static class SkeletonSampleScene
     /// <summary>Moves the bound object along x over the clip.</summary>
     sealed class MoveClip : TimelineClipBehaviour
     {
-        protected internal override void ProcessFrame(double clipTime)
+        protected override void ProcessFrame(double clipTime)
         {
             if (binding == null) return;
             float t = clip.duration > 0 ? (float)(clipTime / clip.duration) : 1f;
@@ -190,7 +191,7 @@ public static class SkeletonSampleScene
     {
         int _count;
 
-        protected internal override void OnClipPlay()
+        protected override void OnClipPlay()
         {
             _count++;
             var text = clip.GetString("text");
@@ -203,9 +204,9 @@ public static class SkeletonSampleScene
 /// <summary>Space switches the sample figure's skin between blue and red; F flips it.</summary>
 public sealed class SkeletonSampleControls : Behaviour
 {
-    protected internal override void Update()
+    protected override void Update()
     {
-        var rt = gameObject._runtime ?? Runtime.Current;
+        var rt = Runtime.Current;
         var input = HostServices.For(rt).input;
         var anim = GetComponent<SkeletonAnimation>();
         if (anim?.skeleton == null) return;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pinhaven.Engine.Input;
+using Pinhaven.Engine.Physics;
 
-namespace Pinhaven.Engine.Physics.Samples;
+namespace Pinhaven.Engine.Samples;
 
 /// <summary>
 /// A clicked body hops: an upward impulse that gives it <see cref="hopSpeed"/> units per second, with a sideways push

@@ -1,7 +1,7 @@
 using Pinhaven.Engine;
 using Pinhaven.Engine.Hosting;
 
-namespace Pinhaven.Game.Tests;
+namespace Pinhaven.Game.Testing;
 
 /// <summary>
 /// A headless game runtime over its own data folder, optionally over its own content folder.

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.UI;
 
-namespace Pinhaven.Engine.Physics.Samples;
+namespace Pinhaven.Engine.Samples;
 
 /// <summary>
 /// Shows what a trigger area reports: while anything overlaps it, its sprite takes <see cref="occupiedColor"/>,
@@ -28,13 +29,13 @@ public sealed class TriggerZoneIndicator : Behaviour
     public int enterCount => _enters;
     public int exitCount => _exits;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         tint ??= GetComponent<SpriteRenderer>();
         Show();
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         var owner = Owner(other);
         _owners[other] = owner;
@@ -44,7 +45,7 @@ public sealed class TriggerZoneIndicator : Behaviour
         Show();
     }
 
-    protected internal override void OnTriggerExit2D(Collider2D other)
+    protected override void OnTriggerExit2D(Collider2D other)
     {
         if (!_owners.Remove(other, out var owner)) return;
         foreach (var o in _owners.Values)

@@ -1,4 +1,4 @@
-namespace Pinhaven.App;
+namespace Pinhaven.Engine.Samples;
 
 /// <summary>
 /// The sample scene: a walled chamber where stones, water drops and coins fall under physics and pile up, a

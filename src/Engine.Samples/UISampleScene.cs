@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pinhaven.Engine.Rendering;
+using Pinhaven.Engine.UI;
 
-namespace Pinhaven.Engine.UI.Samples;
+namespace Pinhaven.Engine.Samples;
 
 /// <summary>
 /// A scene built in code that shows the toolkit: a scrolling list of cards with circular progress rings (radial
@@ -227,7 +228,7 @@ public sealed class UISampleController : Behaviour
     public Toggle? sound;
     public ScrollRect? scroll;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         button?.onClick.AddListener(() =>
         {
@@ -239,7 +240,7 @@ public sealed class UISampleController : Behaviour
         sound?.onValueChanged.AddListener(on => { if (on) status?.SetText("音效 Sound"); });
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (bar == null) return;
         bar.fillAmount = (float)(Time.time * 0.1 % 1.0);

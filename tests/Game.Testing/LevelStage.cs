@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinhaven.Engine;
 using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
@@ -6,7 +7,7 @@ using Pinhaven.Engine.Rendering;
 using Pinhaven.Level;
 using Pinhaven.Mechanics;
 
-namespace Pinhaven.Game.Tests.Level;
+namespace Pinhaven.Game.Testing;
 
 /// <summary>
 /// A small headless level built in code: the main camera (the portrait view, 19.2 units tall), a level controller
@@ -121,7 +122,7 @@ public sealed class LevelStage : IDisposable
     public int WaitUntil(Func<bool> condition, int maxFrames, string what)
     {
         int start = host.frameCount;
-        Assert.True(host.StepUntil(condition, maxFrames), $"waited {maxFrames} frames for {what}");
+        if (!host.StepUntil(condition, maxFrames)) throw new LevelPlayTimeout($"waited {maxFrames} frames for {what}");
         return host.frameCount - start;
     }
 

@@ -1,6 +1,6 @@
 using Pinhaven.Platform;
 
-namespace Pinhaven.Game.Tests;
+namespace Pinhaven.Game.Testing;
 
 /// <summary>A native component that records what it was asked and answers what the test sets.</summary>
 public sealed class FakeNative : INativePlatform

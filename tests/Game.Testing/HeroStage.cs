@@ -8,7 +8,7 @@ using Pinhaven.App;
 using Pinhaven.Level;
 using Pinhaven.Mechanics;
 
-namespace Pinhaven.Game.Tests.Mechanics;
+namespace Pinhaven.Game.Testing;
 
 /// <summary>
 /// A small headless stage: ground from x = -20 to 20 with its top at y = 0, the hero from the game's own template,
@@ -54,8 +54,7 @@ public sealed class HeroStage : IDisposable
     public static int Layer(string name)
     {
         int layer = LayerMask.NameToLayer(name);
-        Assert.True(layer >= 0, $"layer '{name}' is not defined");
-        return layer;
+        return layer >= 0 ? layer : throw new InvalidOperationException($"layer '{name}' is not defined");
     }
 
     /// <summary>A static box on the default layer.</summary>

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
+using Pinhaven.Level;
 using Pinhaven.Mechanics;
 
-namespace Pinhaven.Level.Testing;
+namespace Pinhaven.Game.Testing;
 
 /// <summary>
 /// Plays a level scene of the game's content in the headless host the way a player would: taps and drags on pins
@@ -27,10 +29,12 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>A wall clock in milliseconds that the caller brings for timing frames (the game itself keeps no wall clock).</summary>
     readonly Func<double>? _clock;
 
-    public LevelPlayer(string sceneName, bool showHint = false, Func<double>? clock = null)
+    /// <param name="contentRoot">Where the content lies when not beside the program (a benchmark runs from a folder of its own).</param>
+    public LevelPlayer(string sceneName, bool showHint = false, Func<double>? clock = null, string? contentRoot = null)
     {
         _clock = clock;
         host = new TestHost();
+        if (contentRoot != null) host.services.contentRoot = contentRoot;
         PhysicsWorld2D.For(host.runtime);
         GameManager.IsShowHint = showHint;
         GameManager.CurrentLevel = LevelSetting.Levels.FirstOrDefault(l => l.SceneName == sceneName);

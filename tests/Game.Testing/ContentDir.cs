@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Pinhaven.Game.Tests;
+namespace Pinhaven.Game.Testing;
 
 /// <summary>A throw-away content folder that tests fill with the few files they need.</summary>
 public sealed class ContentDir : IDisposable

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Rendering;
 
-namespace Pinhaven.Engine.UI.Samples;
+namespace Pinhaven.Engine.Samples;
 
 /// <summary>A white, anti-aliased ring painted at run time (tinted by the image that shows it), one per graphics backend.</summary>
 internal static class PaintedRing

@@ -1,12 +1,12 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Dynamics;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Pinhaven.Engine.Physics;
 
-namespace Pinhaven.Engine.Physics;
+namespace Pinhaven.Engine.Samples;
 
 /// <summary>
-/// Small circles poured into an open box: the load case of fluid particles. The same bodies can be built through
-/// the engine's components or straight in the physics library, so the two can be compared step for step.
+/// Small circles poured into an open box: the load case of fluid particles, built from the engine's components.
+/// The physics benchmark builds the same bodies straight in the physics library from <see cref="Walls"/> and
+/// <see cref="Spawn"/>, so the two can be compared step for step.
 /// </summary>
 public static class CirclePourScenario
 {
@@ -16,8 +16,6 @@ public static class CirclePourScenario
     public const float WallHeight = 14f;
     const float WallThickness = 0.5f;
     const float Spacing = 0.22f;
-    const float Friction = 0.4f;      // the colliders' default
-    const float AngularDrag = 0.05f;  // the rigid bodies' default
 
     /// <summary>Floor and two walls: (centre, size) of each static box.</summary>
     public static (Vector2 center, Vector2 size)[] Walls() =>
@@ -58,29 +56,6 @@ public static class CirclePourScenario
         }
         var world = PhysicsWorld2D.For(rt);
         world.SyncTransforms();
-        return world;
-    }
-
-    /// <summary>The same bodies straight in the library: same shapes, mass 1, friction and damping as the engine's defaults.</summary>
-    public static World BuildBare(Vector2 gravity, int count = DefaultCount)
-    {
-        var world = new World(gravity.ToAether());
-        foreach (var (center, size) in Walls())
-        {
-            var body = world.CreateBody(center.ToAether(), 0, BodyType.Static);
-            body.IgnoreCCD = true;
-            var f = body.CreateRectangle(size.X, size.Y, 1f, AVec.Zero);
-            f.Friction = Friction;
-        }
-        float density = 1f / (MathF.PI * Radius * Radius);
-        for (int i = 0; i < count; i++)
-        {
-            var body = world.CreateBody(Spawn(i).ToAether(), 0, BodyType.Dynamic);
-            body.AngularDamping = AngularDrag;
-            body.IgnoreCCD = true;            // the rigid bodies' default: discrete collision detection
-            var f = body.CreateCircle(Radius, density);
-            f.Friction = Friction;
-        }
         return world;
     }
 }
