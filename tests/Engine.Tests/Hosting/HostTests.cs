@@ -84,7 +84,8 @@ public class EngineHostTests
     {
         using (var host = new EngineHost(HostOptions.Parse(["--headless", "--frames", "1", "--scene", "Nowhere"], out _)!))
             Assert.Equal(1, host.Run("Nowhere"));
-        using (var host = new EngineHost(HostOptions.Parse(["--headless", "--screenshot", "x.png", "--frames", "2"], out _)!))
+        // The command line refuses this pair; options made in code still end with an exit code.
+        using (var host = new EngineHost(new HostOptions { headless = true, screenshotPath = "x.png", frames = 2 }))
         {
             host.runtime.scenes.Register("Counting", CountingScene);
             Assert.Equal(1, host.Run("Counting"));

@@ -1,0 +1,27 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Pinhaven.Engine.RaylibBackend;
+
+/// <summary>
+/// Keeps the native libraries' own development messages off the console unless asked for: raylib's log below errors,
+/// and the sound library's complaints (ALSA prints some thirty lines when the machine has no sound card). The game
+/// says the one thing that matters itself: that sound is silent.
+/// </summary>
+internal static unsafe class NativeLogs
+{
+    public static void Apply(bool verbose)
+    {
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        if (verbose || !OperatingSystem.IsLinux()) return;
+        // The audio layer opens the same libasound later; a handler set here holds for it too.
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
+
+    // ALSA's handler is variadic; ignoring the trailing arguments is safe with the C calling convention.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void IgnoreAlsaError(IntPtr file, int line, IntPtr function, int error, IntPtr format) { }
+}
