@@ -25,17 +25,41 @@ public static partial class DisplayProbe
         NativeLibrary.Free(x11);
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return $"no OpenGL library (libGL.so.1 is missing: install libgl1 and libglx-mesa0); {Hint}";
         NativeLibrary.Free(gl);
-        var display = XOpenDisplay(name);
-        if (display == IntPtr.Zero) return $"no display found (cannot open display '{name}'); {Hint}";
-        try
+        lock (Gate)
         {
-            if (XQueryExtension(display, "GLX", out _, out _, out _) == 0) return $"the display '{name}' has no OpenGL (GLX); {Hint}";
+            if (_held != IntPtr.Zero && _heldName != name) ReleaseConnection();
+            var display = _held != IntPtr.Zero ? _held : XOpenDisplay(name);
+            if (display == IntPtr.Zero) return $"no display found (cannot open display '{name}'); {Hint}";
+            if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
+            {
+                if (display != _held) XCloseDisplay(display);
+                return $"the display '{name}' has no OpenGL (GLX); {Hint}";
+            }
             int s = XDefaultScreen(display);
             screen = new ScreenSize(XDisplayWidth(display, s), XDisplayHeight(display, s));
+            // Held open until the window exists: an X server with no client left resets itself (Xvfb does), and a
+            // window opened during that reset finds no display and crashes.
+            _held = display;
+            _heldName = name;
             return null;
         }
-        finally { XCloseDisplay(display); }
     }
+
+    /// <summary>Closes the connection a successful probe keeps; call once the window is open.</summary>
+    public static void ReleaseConnection()
+    {
+        lock (Gate)
+        {
+            if (_held == IntPtr.Zero) return;
+            XCloseDisplay(_held);
+            _held = IntPtr.Zero;
+            _heldName = null;
+        }
+    }
+
+    static readonly object Gate = new();
+    static IntPtr _held;
+    static string? _heldName;
 
     const string X11Library = "libX11.so.6";
 

@@ -11,14 +11,21 @@ namespace Pinhaven.Engine.RaylibBackend;
 /// </summary>
 internal static unsafe class NativeLogs
 {
+    /// <summary>Before the window: raylib's warnings stay on while it opens (why a window failed is worth reading).</summary>
     public static void Apply(bool verbose)
     {
-        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         if (verbose || !OperatingSystem.IsLinux()) return;
         // The audio layer opens the same libasound later; a handler set here holds for it too.
         if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
         if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler)) return;
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
+
+    /// <summary>Once the window is open only raylib's errors are printed (a missing sound device is said by the game).</summary>
+    public static void WindowOpened(bool verbose)
+    {
+        if (!verbose) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
     }
 
     // ALSA's handler is variadic; ignoring the trailing arguments is safe with the C calling convention.

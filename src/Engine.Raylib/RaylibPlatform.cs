@@ -18,7 +18,8 @@ public sealed class RaylibPlatform : IHostPlatform
         // Without a display raylib crashes inside window creation; ask first and say what is missing.
         var problem = DisplayProbe.FindProblem(out var screen);
         if (problem != null) throw new InvalidOperationException(problem);
-        NativeLogs.Apply(options.verbose || Environment.GetEnvironmentVariable(HostOptions.NativeLogVariable) == "1");
+        bool verbose = options.verbose || Environment.GetEnvironmentVariable(HostOptions.NativeLogVariable) == "1";
+        NativeLogs.Apply(verbose);
         int width = options.windowWidth, height = options.windowHeight;
         if (screen is { } s && (width > s.width || height > s.height))
         {
@@ -29,7 +30,9 @@ public sealed class RaylibPlatform : IHostPlatform
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
+        DisplayProbe.ReleaseConnection();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no display or OpenGL 3.3 context is available");
+        NativeLogs.WindowOpened(verbose);
         // Escape is the game's back key, not a request to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics();
