@@ -126,7 +126,7 @@ public sealed class HostOptions
             dir = Path.GetDirectoryName(dir);
         }
         if (dir == null) return $"--screenshot '{path}': no folder to write it in";
-        if (File.Exists(full) ? !CanWrite(full) : !CanCreateIn(dir)) return $"--screenshot '{path}': the folder '{dir}' cannot be written";
+        if (File.Exists(full) ? !CanWrite(full) : Storage.WritableFolder.Problem(dir) != null) return $"--screenshot '{path}': the folder '{dir}' cannot be written";
         return null;
     }
 
@@ -134,21 +134,6 @@ public sealed class HostOptions
     {
         try { using var _ = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite); return true; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
-
-    /// <summary>Whether a file can be made in <paramref name="folder"/>: tried with a probe file that is deleted at once.</summary>
-    public static bool CanCreateIn(string folder) => WriteProblem(folder) == null;
-
-    /// <summary>Why no file can be made in <paramref name="folder"/>, or null when one can.</summary>
-    public static string? WriteProblem(string folder)
-    {
-        try
-        {
-            var probe = Path.Combine(folder, $".write-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
     }
 
     /// <summary>The data folder: the option, else the environment variable, else the user's data folder.</summary>

@@ -108,7 +108,7 @@ public sealed class PrefsStore : IEngineSystem
             else
             {
                 Directory.CreateDirectory(dir);
-                problem = HostOptions.WriteProblem(dir);
+                problem = WritableFolder.Problem(dir);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }

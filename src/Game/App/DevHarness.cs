@@ -87,8 +87,9 @@ public sealed class DevHarness : Behaviour
         else if (!LoadLevel(config))
         {
             GameManager.CurrentLevel = shown;
-            var still = shown != null && SceneManager.GetActiveScene().IsValid ? $"level {IndexOf(shown) + 1} stays · " : "";
-            SetStatus($"Level {levelIndex + 1} could not be opened\n{still}R try again · N/P next/previous");
+            // Kept to the width of the band: the previous level stays on screen, and says which it is.
+            var still = shown != null && SceneManager.GetActiveScene().IsValid ? $"still level {IndexOf(shown) + 1} · " : "";
+            SetStatus($"Level {levelIndex + 1} could not be opened\n{still}R retry · N/P skip");
             return;
         }
         SetStatus($"Level {levelIndex + 1}\nH hint · R restart · N/P next/previous");

@@ -30,7 +30,7 @@ public class DevHarnessTests
         Assert.Equal("Cave", SceneManager.GetActiveScene().name);
         Assert.NotNull(GameObject.Find("Cave floor"));
         Assert.Equal("Cave", GameManager.CurrentLevel!.name);
-        Assert.StartsWith("Level 2 could not be opened\nlevel 1 stays", status.text);
+        Assert.StartsWith("Level 2 could not be opened\nstill level 1 · R retry", status.text);
 
         // Going back opens the level that was shown, under its own number.
         harness.Open(0);
