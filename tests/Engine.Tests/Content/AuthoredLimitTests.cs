@@ -80,6 +80,21 @@ public class AuthoredLimitTests
     }
 
     [Fact]
+    public void AScenePastTheBodyBoundIsWarnedOnce()
+    {
+        using var folder = new TempFolder();
+        folder.Write("Objectitem/Drop.json", """{ "name": "Drop", "components": { "Rigidbody2D": {}, "CircleCollider2D": { "radius": 0.05 } } }""");
+        var positions = string.Join(", ", Enumerable.Range(0, PhysicsLimits.MaxBodiesWithoutWarning + 5).Select(i => $"[{i % 100 * 0.2f}, {i / 100 * 0.2f}]"));
+        folder.Write("scenes/crowd.json", $$"""[ { "name": "Pool", "children": [ { "template": "Objectitem/Drop", "positions": [{{positions}}] } ] } ]""");
+        using var w = new ContentWorld(folder.path);
+        ContentSystem.Install(w.runtime);
+        Assert.True(SceneManager.LoadScene("crowd"));
+        w.runtime.Frame(1.0 / 60);
+        Assert.Contains($"more than {PhysicsLimits.MaxBodiesWithoutWarning} bodies", Assert.Single(w.log.Warnings));
+        Assert.Empty(w.log.Errors);
+    }
+
+    [Fact]
     public void ABrokenSceneFileIsCalledBrokenNotMissing()
     {
         using var folder = new TempFolder();

@@ -113,6 +113,18 @@ public class EngineHostTests
     }
 
     [Fact]
+    public void A_damaged_preference_file_is_said_when_the_game_starts_not_at_its_first_use()
+    {
+        using var folder = new Content.TempFolder();
+        using var log = new LogCapture();
+        File.WriteAllText(Path.Combine(folder.path, "prefs.json"), "{ cut short");
+        using var host = new EngineHost(new HostOptions { headless = true, frames = 1, dataDir = folder.path });
+        host.runtime.scenes.Register("Counting", CountingScene);  // nothing in it reads the preferences
+        Assert.Equal(0, host.Run("Counting"));
+        Assert.Contains(log.Errors, e => e.Contains("is unreadable") && e.Contains("set aside"));
+    }
+
+    [Fact]
     public void A_window_that_cannot_open_is_reported_not_thrown()
     {
         using var host = new EngineHost(new HostOptions(), _ => throw new InvalidOperationException("no display"));
