@@ -15,10 +15,24 @@ public sealed class RaylibPlatform : IHostPlatform
 
     public RaylibPlatform(HostOptions options, string title = "Pinhaven")
     {
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("PINHAVEN_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // Without a display raylib crashes inside window creation; ask first and say what is missing.
+        var problem = DisplayProbe.FindProblem(out var screen);
+        if (problem != null) throw new InvalidOperationException(problem);
+        bool verbose = options.verbose || Environment.GetEnvironmentVariable(HostOptions.NativeLogVariable) == "1";
+        NativeLogs.Apply(verbose);
+        int width = options.windowWidth, height = options.windowHeight;
+        if (screen is { } s && (width > s.width || height > s.height))
+        {
+            // A window beyond the screen draws into pixels that are never shown (a black screenshot): fit it.
+            width = Math.Min(width, s.width);
+            height = Math.Min(height, s.height);
+            Debug.LogWarning($"--window {options.windowWidth}x{options.windowHeight} is larger than the screen ({s.width}x{s.height}); the window is {width}x{height}");
+        }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.windowWidth, options.windowHeight, title);
+        Raylib.InitWindow(width, height, title);
+        DisplayProbe.ReleaseConnection();
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no display or OpenGL 3.3 context is available");
+        NativeLogs.WindowOpened(verbose);
         // Escape is the game's back key, not a request to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics();

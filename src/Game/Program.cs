@@ -18,18 +18,16 @@ public static class Program
     public static int Main(string[] args)
     {
         var rest = new List<string>();
-        int level = 1;
+        int? level = null;
         bool solve = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--solve") solve = true;
             else if (args[i] == "--level")
             {
-                if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1)
-                {
-                    Console.Error.WriteLine($"--level needs a level number of at least 1\n{HostOptions.Usage}\n{HarnessUsage}");
-                    return 2;
-                }
+                if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    return ArgumentError("--level needs a level number of at least 1");
+                level = n;
                 i++;
             }
             else rest.Add(args[i]);
@@ -37,15 +35,33 @@ public static class Program
         var options = HostOptions.Parse(rest, out var error);
         if (options == null)
         {
-            bool help = error == HostOptions.Usage;
-            (help ? Console.Out : Console.Error).WriteLine(help ? $"{HostOptions.Usage}\n{HarnessUsage}" : $"{error}\n{HostOptions.Usage}\n{HarnessUsage}");
-            return help ? 0 : 2;
+            if (error != HostOptions.Usage) return ArgumentError(error!);
+            Console.Out.WriteLine($"{HostOptions.Usage}\n{HarnessUsage}");
+            return 0;
+        }
+        if (options.scene != null && (level != null || solve))
+            return ArgumentError($"--scene opens one scene by its name; {(level != null ? "--level" : "--solve")} plays the level list and cannot be used with it");
+        Debug.printInfo = options.verbose;
+        // Raylib crashes inside window creation when there is no usable display: find out first.
+        if (!options.headless && DisplayProbe.FindProblem(out _) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
         }
         using var host = new EngineHost(options, RaylibPlatform.Create);
+        if (options.scene == null && level is { } wanted && wanted > LevelSetting.Levels.Count)
+            return ArgumentError($"--level {wanted}: there are {LevelSetting.Levels.Count} levels (1 to {LevelSetting.Levels.Count})");
         EngineSamples.Register(host.runtime);
         if (options.scene != null) return host.Run(options.scene);
         if (!host.Start()) return 1;
-        DevHarness.Create(level - 1, solve);
+        DevHarness.Create((level ?? 1) - 1, solve);
         return host.Run(GameManager.CurrentLevel?.SceneName ?? SampleScene.Name);
+    }
+
+    /// <summary>A bad command line: the problem on the first line, then the options; exit code 2.</summary>
+    static int ArgumentError(string problem)
+    {
+        Console.Error.WriteLine($"{problem}\n{HostOptions.Usage}\n{HarnessUsage}");
+        return 2;
     }
 }

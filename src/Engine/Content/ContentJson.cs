@@ -38,6 +38,21 @@ internal static class ContentJson
         }
     }
 
+    /// <summary>The first number in <paramref name="e"/> (or, for an array, among its elements) that is not finite in
+    /// single precision (1e39, 1e400), as written; null when there is none. Such a number turns every body it reaches to NaN.</summary>
+    public static string? NonFiniteNumber(JsonElement e, bool doublePrecision = false)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var x in e.EnumerateArray())
+                if (NonFiniteNumber(x, doublePrecision) is { } bad) return bad;
+            return null;
+        }
+        if (e.ValueKind != JsonValueKind.Number) return null;
+        bool finite = e.TryGetDouble(out var d) && double.IsFinite(d) && (doublePrecision || float.IsFinite((float)d));
+        return finite ? null : e.GetRawText();
+    }
+
     /// <summary>A short picture of a value for messages: "fast", 3.5, an array, an object.</summary>
     public static string Describe(JsonElement e) => e.ValueKind switch
     {

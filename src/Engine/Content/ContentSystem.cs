@@ -9,7 +9,14 @@ public static class ContentSystem
     public static ResourceCache Install(Runtime runtime)
     {
         var cache = ResourceCache.For(runtime);
-        runtime.scenes.source = name => cache.Load<GameObject>(SceneFolder + "/" + name);
+        runtime.scenes.source = name =>
+            cache.TryLoad(typeof(GameObject), SceneFolder + "/" + name, reportMissing: true, out var scene) switch
+            {
+                ResourceCache.Outcome.Loaded => (GameObject)scene!,
+                ResourceCache.Outcome.NotFound => null,
+                // A broken file is not a missing scene: its errors were said as it was read.
+                _ => throw new InvalidDataException($"its file '{SceneFolder}/{name}' has errors (see above)"),
+            };
         return cache;
     }
 }

@@ -21,6 +21,8 @@ internal sealed class ObjectTreeReader
     readonly ContentReadContext _ctx;
     readonly Dictionary<EngineObject, EngineObject> _cloneMap = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Type, int> _componentOrdinals = new();
+    // Objects holding a value their component rejected (IAuthoredCheck): left out once their node is read.
+    readonly HashSet<GameObject> _rejected = new(ReferenceEqualityComparer.Instance);
 
     readonly ObjectTreeFile.ExtraKey? _extraKey;
 
@@ -71,6 +73,11 @@ internal sealed class ObjectTreeReader
                 publish(root);
                 ApplyNode(root, top, fresh: true);
             }
+            if (_rejected.Remove(root))
+            {
+                _ctx.Error("the template is not loaded: a value above would break the physics world");
+                return null;
+            }
         }
         else
         {
@@ -104,6 +111,7 @@ internal sealed class ObjectTreeReader
             var go = GameObject.NewTemplate("GameObject");
             go.transform.SetParentDetached(parent.transform, false);
             ApplyNode(go, e, fresh: true);
+            LeaveOutIfRejected(go);
             return;
         }
         if (e.TryGetProperty("positions", out var positions))
@@ -115,6 +123,14 @@ internal sealed class ObjectTreeReader
         if (instance == null) return;
         instance.transform.SetParentDetached(parent.transform, false);
         ApplyNode(instance, e, fresh: false);
+        LeaveOutIfRejected(instance);
+    }
+
+    void LeaveOutIfRejected(GameObject go)
+    {
+        if (!_rejected.Remove(go)) return;
+        go.transform.SetParentDetached(null, false);
+        _ctx.Error($"object '{go.name}' is left out: a value above would break the physics world");
     }
 
     /// <summary>{"template": "...", "positions": [[x, y], ...]}: one copy per position; other keys override each copy.</summary>
@@ -138,11 +154,12 @@ internal sealed class ObjectTreeReader
         int i = 0;
         foreach (var pos in positions.EnumerateArray())
         {
-            if (!TryReadPosition(pos, baseZ, out var at))
+            var bad = ContentJson.NonFiniteNumber(pos);
+            if (bad != null || !TryReadPosition(pos, baseZ, out var at))
             {
                 _ctx.path.Push("positions");
                 _ctx.path.Push(i);
-                _ctx.Error($"expected [x, y] or [x, y, z], got {ContentJson.Describe(pos)}");
+                _ctx.Error(bad != null ? $"{bad} is not a finite number (a float reaches about 3.4e38)" : $"expected [x, y] or [x, y, z], got {ContentJson.Describe(pos)}");
                 _ctx.path.Pop();
                 _ctx.path.Pop();
                 i++;
@@ -153,6 +170,14 @@ internal sealed class ObjectTreeReader
             copy.transform.SetParentDetached(parent.transform, false);
             if (hasOverrides) ApplyNode(copy, e, fresh: false);
             copy.transform.localPosition = at;
+            if (_rejected.Contains(copy))
+            {
+                // One override rejected for every copy: said once, and no copy is loaded.
+                _rejected.Remove(copy);
+                copy.transform.SetParentDetached(null, false);
+                _ctx.Error($"the {positions.GetArrayLength()} copies of '{copy.name}' are left out: a value above would break the physics world");
+                return;
+            }
             i++;
         }
     }
@@ -291,6 +316,12 @@ internal sealed class ObjectTreeReader
         foreach (var p in v.EnumerateObject())
         {
             _ctx.path.Push(p.Name);
+            if (ContentJson.NonFiniteNumber(p.Value) is { } bad)
+            {
+                _ctx.Error($"{bad} is not a finite number (a float reaches about 3.4e38)");
+                _ctx.path.Pop();
+                continue;
+            }
             switch (p.Name)
             {
                 case "position":
@@ -367,6 +398,14 @@ internal sealed class ObjectTreeReader
             }
         }
         FieldBinder.Bind(component, type, fields, _ctx, skipKey);
+        if (component is IAuthoredCheck check)
+            check.CheckAuthored((field, problem) =>
+            {
+                _ctx.path.Push(field);
+                _ctx.Report(_ctx.path.ToString(), $"{type.Name}.{field}", problem);
+                _ctx.path.Pop();
+                _rejected.Add(go);
+            });
     }
 
     static Component? FindComponent(GameObject go, Type type, int ordinal)

@@ -31,6 +31,12 @@ internal static class ValueReader
     {
         value = null;
         var kind = KindOf(type);
+        if (kind is Kind.Single or Kind.Double or Kind.Vector2 or Kind.Vector3 or Kind.Vector4 or Kind.Color or Kind.Rect
+            && ContentJson.NonFiniteNumber(e, doublePrecision: kind == Kind.Double) is { } bad)
+        {
+            ctx.Error($"{bad} is not a finite number{(kind == Kind.Double ? "" : " (a float reaches about 3.4e38)")}");
+            return false;
+        }
         switch (kind)
         {
             case Kind.Bool:

@@ -8,6 +8,9 @@ public static class Debug
     /// <summary>When false, Info and Warning lines are dropped (errors are always kept).</summary>
     public static bool logEnabled { get; set; } = true;
 
+    /// <summary>When false, Info lines are kept for <see cref="LineWritten"/> but not printed: a normal run prints only what is wrong.</summary>
+    public static bool printInfo { get; set; } = true;
+
     /// <summary>Receives every line kept; the host writes them to the console, tests may capture them.</summary>
     public static event Action<Level, string>? LineWritten;
 
@@ -27,6 +30,7 @@ public static class Debug
             handler(level, message);
             return;
         }
+        if (level == Level.Info && !printInfo) return;
         lock (Gate)
         {
             var w = level == Level.Error ? Console.Error : Console.Out;

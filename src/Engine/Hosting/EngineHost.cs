@@ -67,18 +67,13 @@ public sealed class EngineHost : IDisposable
     public int Run(string defaultScene)
     {
         if (!Start()) return 1;
-        try { Directory.CreateDirectory(services.dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Data folder '{services.dataDir}' could not be created: {e.Message}");
-        }
+        // The store is read now, so a damaged or unwritable data folder is said when the game starts, not at the first save.
+        Storage.PrefsStore.For(runtime).CheckFolderWritable();
         var sceneName = options.scene ?? defaultScene;
         if (!runtime.scenes.LoadScene(sceneName)) return 1;
 
         int? screenshotFrame = options.screenshotPath == null ? null : options.frames ?? HostOptions.DefaultScreenshotFrame;
         int? lastFrame = options.frames ?? screenshotFrame;
-        if (options.screenshotPath != null && _platform == null)
-            Debug.LogError("--screenshot needs a window; nothing is drawn with --headless");
 
         int exitCode = 0;
         double last = _platform?.time ?? 0;
@@ -97,7 +92,11 @@ public sealed class EngineHost : IDisposable
             if (frameCount == screenshotFrame && _platform != null && !TakeScreenshot(options.screenshotPath!)) exitCode = 1;
             if (lastFrame != null && frameCount >= lastFrame) break;
         }
-        if (options.screenshotPath != null && _platform == null) exitCode = 1;
+        if (options.screenshotPath != null && _platform == null)
+        {
+            Debug.LogError("--screenshot needs a window; nothing is drawn with --headless");
+            exitCode = 1;
+        }
         return exitCode;
     }
 

@@ -8,6 +8,8 @@ public sealed class HostOptions
     public const string DataDirVariable = "PINHAVEN_DATA_DIR";
     /// <summary>Frames rendered before a screenshot when no frame count is given.</summary>
     public const int DefaultScreenshotFrame = 60;
+    /// <summary>Largest window side taken: beyond it the off-screen frames exceed what graphics cards offer.</summary>
+    public const int MaxWindowSide = 8192;
 
     public bool headless;
     /// <summary>Frames to run before exiting; null runs until the window closes or the game quits.</summary>
@@ -20,6 +22,8 @@ public sealed class HostOptions
     public int targetFrameRate = 60;
     /// <summary>Starts with the development overlay shown (F1 toggles it).</summary>
     public bool devOverlay;
+    /// <summary>Informational lines and the native libraries' own log reach the console.</summary>
+    public bool verbose;
 
     public const string Usage =
         "options:\n" +
@@ -28,9 +32,13 @@ public sealed class HostOptions
         "  --screenshot FILE   write the last frame to a PNG (after --frames, else after 60 frames) and exit\n" +
         "  --data-dir DIR      folder of the player's data (else $" + DataDirVariable + ", else the user's data folder)\n" +
         "  --scene NAME        scene to open first\n" +
-        "  --window WxH        window size in pixels (default 540x960; the portrait screen is letterboxed in it)\n" +
+        "  --window WxH        window size in pixels (default 540x960, at most the screen; the portrait screen is letterboxed in it)\n" +
         "  --dev-overlay       start with the development overlay (collider outlines, frame rate) shown; F1 toggles it\n" +
+        "  --verbose           print informational lines and the native libraries' log (also $" + NativeLogVariable + "=1)\n" +
         "  --help              show this text";
+
+    /// <summary>Set to 1 to see the native libraries' own log without --verbose.</summary>
+    public const string NativeLogVariable = "PINHAVEN_RAYLIB_LOG";
 
     /// <summary>Reads the command line; null with a message for anything it does not understand.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -49,6 +57,7 @@ public sealed class HostOptions
             {
                 case "--headless": o.headless = true; break;
                 case "--dev-overlay": o.devOverlay = true; break;
+                case "--verbose": o.verbose = true; break;
                 case "--frames":
                 {
                     var v = Value();
@@ -59,11 +68,12 @@ public sealed class HostOptions
                 }
                 case "--screenshot":
                     o.screenshotPath = Value();
-                    if (o.screenshotPath == null) { error = "--screenshot needs a file name"; return null; }
+                    error = ScreenshotPathProblem(o.screenshotPath);
+                    if (error != null) return null;
                     break;
                 case "--data-dir":
                     o.dataDir = Value();
-                    if (o.dataDir == null) { error = "--data-dir needs a folder"; return null; }
+                    if (string.IsNullOrWhiteSpace(o.dataDir)) { error = "--data-dir needs a folder"; return null; }
                     break;
                 case "--window":
                 {
@@ -72,6 +82,8 @@ public sealed class HostOptions
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var ww)
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wh) || ww < 1 || wh < 1)
                     { error = "--window needs a size like 540x960"; return null; }
+                    if (ww > MaxWindowSide || wh > MaxWindowSide)
+                    { error = $"--window {v} is too large: each side is at most {MaxWindowSide}"; return null; }
                     o.windowWidth = ww;
                     o.windowHeight = wh;
                     break;
@@ -88,7 +100,40 @@ public sealed class HostOptions
                     return null;
             }
         }
+        if (o.headless && o.screenshotPath != null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless";
+            return null;
+        }
         return o;
+    }
+
+    /// <summary>Why a screenshot could not be written to <paramref name="path"/>, found before any frame runs; null when it can.</summary>
+    static string? ScreenshotPathProblem(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "--screenshot needs a file name";
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot '{path}': the file name must end in .png";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        { return $"--screenshot '{path}': {e.Message}"; }
+        if (Directory.Exists(full)) return $"--screenshot '{path}' is a folder";
+        // The folder is made when the picture is written; what must be writable is the nearest one that exists.
+        var dir = Path.GetDirectoryName(full);
+        while (dir != null && !Directory.Exists(dir))
+        {
+            if (File.Exists(dir)) return $"--screenshot '{path}': '{dir}' is a file, not a folder";
+            dir = Path.GetDirectoryName(dir);
+        }
+        if (dir == null) return $"--screenshot '{path}': no folder to write it in";
+        if (File.Exists(full) ? !CanWrite(full) : Storage.WritableFolder.Problem(dir) != null) return $"--screenshot '{path}': the folder '{dir}' cannot be written";
+        return null;
+    }
+
+    static bool CanWrite(string file)
+    {
+        try { using var _ = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>The data folder: the option, else the environment variable, else the user's data folder.</summary>

@@ -13,6 +13,12 @@ public sealed class BoxCollider2D : Collider2D
 
     public Vector2 size { get => _size; set { if (_size == value) return; _size = value; ShapeChanged(); } }
 
+    public override void CheckAuthored(Action<string, string> reject)
+    {
+        base.CheckAuthored(reject);
+        PhysicsLimits.Size(nameof(size), _size, reject);
+    }
+
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> into)
     {
         var shape = ShapeBuilder.Box(toBody, offset, _size.X, _size.Y);

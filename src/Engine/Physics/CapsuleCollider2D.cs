@@ -14,6 +14,12 @@ public sealed class CapsuleCollider2D : Collider2D
     public Vector2 size { get => _size; set { if (_size == value) return; _size = value; ShapeChanged(); } }
     public CapsuleDirection2D direction { get => _direction; set { if (_direction == value) return; _direction = value; ShapeChanged(); } }
 
+    public override void CheckAuthored(Action<string, string> reject)
+    {
+        base.CheckAuthored(reject);
+        PhysicsLimits.Size(nameof(size), _size, reject);
+    }
+
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> into)
     {
         // Work in scaled lengths so the ends stay round, then map centres back through the full matrix.

@@ -10,6 +10,12 @@ public sealed class CircleCollider2D : Collider2D
 
     public float radius { get => _radius; set { if (_radius == value) return; _radius = value; ShapeChanged(); } }
 
+    public override void CheckAuthored(Action<string, string> reject)
+    {
+        base.CheckAuthored(reject);
+        PhysicsLimits.Size(nameof(radius), _radius, reject);
+    }
+
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> into)
     {
         var shape = ShapeBuilder.Circle(toBody, offset, _radius);

@@ -10,7 +10,7 @@ namespace Pinhaven.Engine.Physics;
 /// A shape that collides or, as a trigger, only reports overlaps. It belongs to the rigid body on its own
 /// object or on the nearest ancestor; without one it is static. The transform's scale applies to the shape.
 /// </summary>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : Behaviour, Content.IAuthoredCheck
 {
     Vector2 _offset;
     bool _isTrigger;
@@ -112,6 +112,9 @@ public abstract class Collider2D : Behaviour
     /// <summary>Adds the shapes of this collider, in the frame of the body, to <paramref name="into"/>.
     /// <paramref name="toBody"/> maps the object's local space (scale included) to the body's frame.</summary>
     internal abstract void BuildShapes(in Matrix3x2 toBody, List<Shape> into);
+
+    /// <summary>Checks the authored shape against the limits the world can simulate; a subclass adds its own sizes.</summary>
+    public virtual void CheckAuthored(Action<string, string> reject) => PhysicsLimits.Within(nameof(offset), _offset, reject);
 
     /// <summary>Shapes are built with density 1; the rigid body spreads its mass over them afterwards.</summary>
     internal const float BuildDensity = 1f;

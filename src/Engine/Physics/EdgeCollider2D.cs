@@ -21,6 +21,16 @@ public sealed class EdgeCollider2D : Collider2D
     public int pointCount => _points.Length;
     public int edgeCount => Math.Max(0, _points.Length - 1);
 
+    public override void CheckAuthored(Action<string, string> reject)
+    {
+        base.CheckAuthored(reject);
+        foreach (var p in _points)
+        {
+            PhysicsLimits.Within(nameof(points), p, reject);
+            if (!(MathF.Abs(p.X) <= PhysicsLimits.MaxExtent && MathF.Abs(p.Y) <= PhysicsLimits.MaxExtent)) break;
+        }
+    }
+
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> into)
     {
         var v = new Vertices(_points.Length);

@@ -275,6 +275,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         rb._lastRotation = body.Rotation;
         rb._slot = _bodies.Count;
         _bodies.Add(rb);
+        if (_bodies.Count == PhysicsLimits.MaxBodiesWithoutWarning + 1)
+            Debug.LogWarning($"Scene '{_runtime.scenes.activeSceneName}' has more than {PhysicsLimits.MaxBodiesWithoutWarning} bodies: "
+                             + "its first steps may take seconds and much memory, more so where they overlap");
         // Colliders here and below may now belong to this body instead of an ancestor's or their own static one.
         rb.gameObject.GetComponentsInChildren(false, _colliderScratch);
         foreach (var c in _colliderScratch) if (c._live) MarkPending(c);

@@ -21,6 +21,16 @@ public sealed class PolygonCollider2D : Collider2D
 
     public int pointCount => _points.Length;
 
+    public override void CheckAuthored(Action<string, string> reject)
+    {
+        base.CheckAuthored(reject);
+        foreach (var p in _points)
+        {
+            PhysicsLimits.Within(nameof(points), p, reject);
+            if (!(MathF.Abs(p.X) <= PhysicsLimits.MaxExtent && MathF.Abs(p.Y) <= PhysicsLimits.MaxExtent)) break;
+        }
+    }
+
     internal override void BuildShapes(in Matrix3x2 toBody, List<Shape> into)
     {
         if (_points.Length < 3) return;

@@ -10,7 +10,7 @@ namespace Pinhaven.Engine.Physics;
 /// when code moves the transform, and writes its pose back to the transform after every physics step.
 /// Angles are in degrees, angular velocity in degrees per second.
 /// </summary>
-public sealed class Rigidbody2D : Behaviour
+public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
 {
     RigidbodyType2D _bodyType;
     float _mass = 1f;
@@ -64,11 +64,17 @@ public sealed class Rigidbody2D : Behaviour
         get => _mass;
         set
         {
+            _massAsSet = value;
             _mass = value > 0 ? value : 0.0001f;
             _massDirty = true;
             _world?.ApplyMass(this);
         }
     }
+
+    // The mass as given, before the setter keeps it above zero: what authored content is checked against.
+    [NonSerialized] float _massAsSet = 1f;
+
+    public void CheckAuthored(Action<string, string> reject) => PhysicsLimits.Mass(nameof(mass), _massAsSet, reject);
 
     public float gravityScale
     {

@@ -7,7 +7,7 @@ namespace Pinhaven.Engine.Rendering;
 /// <see cref="orthographicSize"/> world units above and below its position, as wide as the logical screen's aspect.
 /// Screen points are in screen pixels: from the viewport's bottom left, y up; z is the distance from the camera.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Behaviour, Content.IAuthoredCheck
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -16,6 +16,15 @@ public sealed class Camera : Behaviour
     public Color backgroundColor = new(0.19f, 0.30f, 0.47f, 1f);
     /// <summary>Grey-screen post-effect of this camera's image, 0 (colour) to 1 (fully grey).</summary>
     public float greyscaleAmount;
+
+    /// <summary>Largest half-height a camera is authored with; beyond it a level's sprites shrink below a pixel.</summary>
+    public const float MaxOrthographicSize = 1000f;
+
+    public void CheckAuthored(Action<string, string> reject)
+    {
+        if (!(orthographicSize > 0)) reject(nameof(orthographicSize), $"{orthographicSize} must be above 0");
+        else if (orthographicSize > MaxOrthographicSize) reject(nameof(orthographicSize), $"{orthographicSize} is beyond the largest size, {MaxOrthographicSize}");
+    }
 
     /// <summary>The camera tagged "MainCamera" that was enabled first, else the first enabled camera; null if none.</summary>
     public static Camera? main => Runtime.CurrentOrNull?.FindService<CameraSet>()?.main;

@@ -23,33 +23,50 @@ internal static class AtomicFile
     public static string TemporaryPath(string path) => path + ".tmp";
     public static string BackupPath(string path) => path + ".bak";
 
-    /// <summary>Saves <paramref name="bytes"/> to <paramref name="path"/>; throws on an I/O failure (the files on disk stay readable).</summary>
+    /// <summary>Saves <paramref name="bytes"/> to <paramref name="path"/>; throws on an I/O failure (the files on disk stay readable).
+    /// A temporary file left by a failed save (a full disk) is removed, so it does not keep the disk full.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes, Action<SaveStep>? interrupt = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = TemporaryPath(path);
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            var half = bytes.Length / 2;
-            stream.Write(bytes[..half]);
-            interrupt?.Invoke(SaveStep.WriteTemporary);
-            stream.Write(bytes[half..]);
-            interrupt?.Invoke(SaveStep.FlushTemporary);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var half = bytes.Length / 2;
+                stream.Write(bytes[..half]);
+                interrupt?.Invoke(SaveStep.WriteTemporary);
+                stream.Write(bytes[half..]);
+                interrupt?.Invoke(SaveStep.FlushTemporary);
+                stream.Flush(flushToDisk: true);
+            }
+            interrupt?.Invoke(SaveStep.KeepBackup);
+            if (File.Exists(path)) File.Move(path, BackupPath(path), overwrite: true);
+            interrupt?.Invoke(SaveStep.MoveIntoPlace);
+            File.Move(tmp, path, overwrite: true);
         }
-        interrupt?.Invoke(SaveStep.KeepBackup);
-        if (File.Exists(path)) File.Move(path, BackupPath(path), overwrite: true);
-        interrupt?.Invoke(SaveStep.MoveIntoPlace);
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
     }
 
-    /// <summary>Renames an unreadable file out of the way ("file.corrupt", "file.corrupt-2", ...) and returns the new name.</summary>
+    static void TryDelete(string file)
+    {
+        try { if (File.Exists(file)) File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Renames an unreadable file, or a folder standing where a file belongs, out of the way
+    /// ("file.corrupt", "file.corrupt-2", ...) and returns the new name.</summary>
     public static string SetAside(string path)
     {
         var target = path + ".corrupt";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.corrupt-{n}";
-        File.Move(path, target);
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}.corrupt-{n}";
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target);
         return target;
     }
 }

@@ -8,7 +8,7 @@ namespace Pinhaven.Engine.Storage;
 /// The player's preferences: int, float and text values by key, kept in a JSON file that is read on creation
 /// and written by <see cref="Save"/> (atomically, the previous file kept as a backup). A key holds one type;
 /// reading it as another type gives the default. An unreadable file is set aside with one logged error and the
-/// store goes on from the backup, or from empty.
+/// store goes on from the backup, or from empty. A folder standing where the file or its backup belongs is set aside the same way.
 /// </summary>
 public sealed class PrefsStore : IRuntimeService
 {
@@ -21,6 +21,8 @@ public sealed class PrefsStore : IRuntimeService
     readonly object _gate = new();
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     bool _dirty;
+    // Set once a failure to save was said; cleared by the next good save, so a run of failures is said once.
+    bool _saveFailureSaid;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/> (the file need not exist yet).</summary>
     public PrefsStore(string filePath)
@@ -67,8 +69,8 @@ public sealed class PrefsStore : IRuntimeService
         }
     }
 
-    /// <summary>Writes the values if they changed since the last save. False (after one logged error) when the file could not be written;
-    /// the values stay in memory and the next save tries again.</summary>
+    /// <summary>Writes the values if they changed since the last save. False when the file could not be written (the first failure
+    /// after a good save is logged, later ones are not); the values stay in memory and the next save tries again.</summary>
     public bool Save()
     {
         byte[] bytes;
@@ -80,15 +82,40 @@ public sealed class PrefsStore : IRuntimeService
         }
         try
         {
+            SetAsideBlockers();
             AtomicFile.Write(path, bytes, interruptSave);
+            _saveFailureSaid = false;
             return true;
         }
         catch (Exception e)
         {
             lock (_gate) _dirty = true;
-            Debug.LogError($"Preferences could not be saved to '{path}': {e.Message}");
+            if (!_saveFailureSaid) Debug.LogError($"Preferences could not be saved to '{path}': {e.Message}");
+            _saveFailureSaid = true;
             return false;
         }
+    }
+
+    /// <summary>Makes the store's folder and tries writing in it, once at start. When it cannot be written this says so once,
+    /// with what follows, and later failed saves stay quiet. False when the folder cannot be written.</summary>
+    public bool CheckFolderWritable()
+    {
+        var dir = Path.GetDirectoryName(path)!;
+        string? problem;
+        try
+        {
+            if (File.Exists(dir)) problem = "a file stands in its place";
+            else
+            {
+                Directory.CreateDirectory(dir);
+                problem = WritableFolder.Problem(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        if (problem == null) return true;
+        Debug.LogError($"The data folder '{dir}' cannot be written ({problem}): progress will not be kept");
+        _saveFailureSaid = true;
+        return false;
     }
 
     bool TryGet(string key, Kind kind, out Entry entry)
@@ -139,8 +166,21 @@ public sealed class PrefsStore : IRuntimeService
 
     static string SectionName(Kind kind) => kind switch { Kind.Int => "int", Kind.Float => "float", _ => "string" };
 
+    /// <summary>A folder where the file, its backup or the temporary file belongs would fail every save: it is moved aside like a corrupt file.</summary>
+    void SetAsideBlockers()
+    {
+        foreach (var file in (ReadOnlySpan<string>)[path, AtomicFile.BackupPath(path), AtomicFile.TemporaryPath(path)])
+        {
+            if (!Directory.Exists(file)) continue;
+            try { Debug.LogError($"Preferences file '{file}' is a folder; set aside as '{AtomicFile.SetAside(file)}'"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            { Debug.LogError($"Preferences file '{file}' is a folder and could not be moved aside: {e.Message}"); }
+        }
+    }
+
     void LoadFromDisk()
     {
+        SetAsideBlockers();
         foreach (var file in (ReadOnlySpan<string>)[path, AtomicFile.BackupPath(path)])
         {
             if (!File.Exists(file)) continue;
@@ -155,10 +195,9 @@ public sealed class PrefsStore : IRuntimeService
             }
             catch (IOException e) { problem = e.Message; }
             catch (UnauthorizedAccessException e) { problem = e.Message; }
-            string aside;
-            try { aside = AtomicFile.SetAside(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = $"(could not be moved: {e.Message})"; }
-            Debug.LogError($"Preferences file '{file}' is unreadable ({problem}); set aside as '{aside}'");
+            try { Debug.LogError($"Preferences file '{file}' is unreadable ({problem}); set aside as '{AtomicFile.SetAside(file)}'"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            { Debug.LogError($"Preferences file '{file}' is unreadable ({problem}) and could not be moved aside ({e.Message}); it is left in place"); }
         }
     }
 

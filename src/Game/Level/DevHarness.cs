@@ -70,7 +70,8 @@ public sealed class DevHarness : Behaviour
         return text;
     }
 
-    /// <summary>Loads the level at <paramref name="index"/> of the level list (the list wraps around).</summary>
+    /// <summary>Loads the level at <paramref name="index"/> of the level list (the keys wrap around it). A level that cannot
+    /// be opened leaves the level on screen as it was, with its own level config, and the status line says so.</summary>
     public void Open(int index, bool load = true)
     {
         int count = LevelSetting.Levels.Count;
@@ -79,12 +80,39 @@ public sealed class DevHarness : Behaviour
             SetStatus("No levels in \"Level Setting\"");
             return;
         }
+        var shown = GameManager.CurrentLevel;
         levelIndex = ((index % count) + count) % count;
         var config = LevelSetting.GetLevelByIndex(levelIndex);
         if (config == null) return;
-        if (load) GameManager.SetConfigToLoadScene(config, false);
-        else GameManager.CurrentLevel = config;
+        if (!load) GameManager.CurrentLevel = config;
+        else if (!LoadLevel(config))
+        {
+            GameManager.CurrentLevel = shown;
+            // Kept to the width of the band: the previous level stays on screen, and says which it is.
+            var still = shown != null && SceneManager.GetActiveScene().IsValid ? $"still level {IndexOf(shown) + 1} · " : "";
+            SetStatus($"Level {levelIndex + 1} could not be opened\n{still}R retry · N/P skip");
+            return;
+        }
         SetStatus($"Level {levelIndex + 1}\nH hint · R restart · N/P next/previous");
+    }
+
+    static bool LoadLevel(LevelConfig config)
+    {
+        bool failed = false;
+        void OnFailed(string scene, string why) => failed = true;
+        var scenes = Runtime.Current.scenes;
+        scenes.sceneLoadFailed += OnFailed;
+        try { GameManager.SetConfigToLoadScene(config, false); }
+        finally { scenes.sceneLoadFailed -= OnFailed; }
+        return !failed;
+    }
+
+    static int IndexOf(LevelConfig config)
+    {
+        var levels = LevelSetting.Levels;
+        for (int i = 0; i < levels.Count; i++)
+            if (ReferenceEquals(levels[i], config)) return i;
+        return -1;
     }
 
     protected override void Update()

@@ -11,7 +11,7 @@ public class HostOptionsTests
     [InlineData("", false, null, null, null, null)]
     [InlineData("--headless --frames 12", true, 12, null, null, null)]
     [InlineData("--screenshot out/a.png --scene Menu", false, null, "out/a.png", null, "Menu")]
-    [InlineData("--data-dir /tmp/x --headless", true, null, null, "/tmp/x", null)]
+    [InlineData("--data-dir /tmp/x --headless --verbose", true, null, null, "/tmp/x", null)]
     public void Good_command_lines(string line, bool headless, int? frames, string? shot, string? dataDir, string? scene)
     {
         var o = HostOptions.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var error);
@@ -29,6 +29,25 @@ public class HostOptionsTests
     public void Bad_command_lines_say_what_is_wrong(string line, string message)
     {
         Assert.Null(HostOptions.Parse(line.Split(' '), out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("--screenshot|", "--screenshot needs a file name")]
+    [InlineData("--screenshot| ", "--screenshot needs a file name")]
+    [InlineData("--screenshot|shot.jpg", "must end in .png")]
+    [InlineData("--screenshot|{file}/shot.png", "is a file, not a folder")]
+    [InlineData("--screenshot|{dir}.png", "is a folder")]
+    [InlineData("--headless|--screenshot|shot.png", "cannot be used with --headless")]
+    [InlineData("--data-dir|", "--data-dir needs a folder")]
+    [InlineData("--window|20000x20000", "--window 20000x20000 is too large")]
+    public void Values_that_would_fail_later_are_refused_at_start(string line, string message)
+    {
+        using var folder = new Content.TempFolder();
+        var file = folder.Write("blocker", "");
+        Directory.CreateDirectory(Path.Combine(folder.path, "taken.png"));
+        var args = line.Replace("{file}", file).Replace("{dir}", Path.Combine(folder.path, "taken")).Split('|');
+        Assert.Null(HostOptions.Parse(args, out var error));
         Assert.Contains(message, error);
     }
 
@@ -84,12 +103,25 @@ public class EngineHostTests
     {
         using (var host = new EngineHost(HostOptions.Parse(["--headless", "--frames", "1", "--scene", "Nowhere"], out _)!))
             Assert.Equal(1, host.Run("Nowhere"));
-        using (var host = new EngineHost(HostOptions.Parse(["--headless", "--screenshot", "x.png", "--frames", "2"], out _)!))
+        // The command line refuses this pair; options made in code still end with an exit code.
+        using (var host = new EngineHost(new HostOptions { headless = true, screenshotPath = "x.png", frames = 2 }))
         {
             host.runtime.scenes.Register("Counting", CountingScene);
             Assert.Equal(1, host.Run("Counting"));
             Assert.False(File.Exists("x.png"));
         }
+    }
+
+    [Fact]
+    public void A_damaged_preference_file_is_said_when_the_game_starts_not_at_its_first_use()
+    {
+        using var folder = new Content.TempFolder();
+        using var log = new LogCapture();
+        File.WriteAllText(Path.Combine(folder.path, "prefs.json"), "{ cut short");
+        using var host = new EngineHost(new HostOptions { headless = true, frames = 1, dataDir = folder.path });
+        host.runtime.scenes.Register("Counting", CountingScene);  // nothing in it reads the preferences
+        Assert.Equal(0, host.Run("Counting"));
+        Assert.Contains(log.Errors, e => e.Contains("is unreadable") && e.Contains("set aside"));
     }
 
     [Fact]

@@ -140,6 +140,74 @@ public class PrefsStoreTests
         Assert.Equal(setAside, log.Errors.Count);
     }
 
+    [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.bak")]
+    [InlineData("prefs.json.tmp")]
+    public void AFolderWhereAFileBelongsIsSetAsideAndSavesWork(string blocked)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var file = Path.Combine(folder.path, "prefs.json");
+        File.WriteAllText(file, FileOf(1));
+        if (blocked == "prefs.json") File.Move(file, file + ".bak");
+        Directory.CreateDirectory(Path.Combine(folder.path, blocked, "inside"));
+
+        var store = new PrefsStore(file);
+        Assert.Equal(1, store.GetInt("generation"));  // the other file still serves
+        var said = Assert.Single(log.Errors);
+        Assert.Contains("is a folder; set aside as", said);
+        Assert.True(Directory.Exists(Path.Combine(folder.path, blocked + ".corrupt", "inside")));
+
+        store.SetInt("generation", 2);
+        Assert.True(store.Save());
+        store.SetInt("generation", 3);
+        Assert.True(store.Save());
+        Assert.Equal(3, new PrefsStore(file).GetInt("generation"));
+        Assert.False(File.Exists(file + ".tmp"));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void AFailedSaveLeavesNoTemporaryFileAndIsSaidOnceUntilASaveWorks()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var file = Path.Combine(folder.path, "prefs.json");
+        var store = new PrefsStore(file);
+        store.interruptSave = s => { if (s == SaveStep.FlushTemporary) throw new IOException("No space left on device"); };
+        for (int i = 0; i < 3; i++)
+        {
+            store.SetInt("tries", i);
+            Assert.False(store.Save());
+            Assert.Empty(Directory.GetFiles(folder.path));
+        }
+        Assert.Contains("No space left on device", Assert.Single(log.Errors));
+
+        store.interruptSave = null;
+        Assert.True(store.Save());
+        store.interruptSave = s => throw new IOException("full again");
+        store.SetInt("tries", 9);
+        Assert.False(store.Save());
+        Assert.Equal(2, log.Errors.Count);  // a new run of failures is said again
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderIsSaidOnceAtStartWithWhatFollows()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var blocker = Path.Combine(folder.path, "data");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var store = new PrefsStore(Path.Combine(blocker, "prefs.json"));
+
+        Assert.False(store.CheckFolderWritable());
+        store.SetInt("level", 2);
+        Assert.False(store.Save());
+        Assert.Contains("progress will not be kept", Assert.Single(log.Errors));
+        Assert.True(new PrefsStore(Path.Combine(folder.path, "fine", "prefs.json")).CheckFolderWritable());
+    }
+
     /// <summary>Kills a process that saves in a loop, many times at random moments, and checks every save it
     /// reported survived whole. The child is this very test assembly (see <see cref="PrefsSaveLoopChild"/>).</summary>
     [Fact]
