@@ -57,6 +57,7 @@ public sealed class EngineHost : IDisposable
         services.input = _platform.input;
         services.audio = _platform.audio;
         services.headless = false;
+        services.device = DeviceFacts.OfThisMachine(_platform.graphicsFacts);
         _platform.SetTargetFrameRate(options.targetFrameRate);
         runtime.time.targetFrameRate = options.targetFrameRate;
         screen.Fit(_platform.graphics.WindowWidth, _platform.graphics.WindowHeight);
@@ -106,6 +107,7 @@ public sealed class EngineHost : IDisposable
     {
         var g = services.graphics;
         if (g != null) screen.Fit(g.WindowWidth, g.WindowHeight);
+        if (_platform != null) ApplicationEvents.For(runtime).Report(_platform.isFocused, _platform.isMinimized);
         g?.BeginFrame(Color.black);
         try { runtime.Frame(realDeltaSeconds); }
         finally { g?.EndFrame(); }
