@@ -28,6 +28,7 @@ public sealed class TrackServer : IDisposable
     readonly CancellationTokenSource _stop = new();
     readonly Task _loop;
     int _failNext;
+    readonly SemaphoreSlim _oneAtATime = new(1, 1);
 
     public TrackServer(string signingKey, int port = 0)
     {
@@ -63,7 +64,7 @@ public sealed class TrackServer : IDisposable
 
     /// <summary>Answer every request with "500 Internal Server Error" while set.</summary>
     public volatile bool failAll;
-    /// <summary>Wait this long before answering each request.</summary>
+    /// <summary>Wait this long before answering each request; a slow server answers one request at a time.</summary>
     public volatile int delayMilliseconds;
     /// <summary>Called with each accepted event (from the server's threads).</summary>
     public Action<TrackedEvent>? onEvent;
@@ -104,7 +105,12 @@ public sealed class TrackServer : IDisposable
             await request.InputStream.CopyToAsync(buffer).ConfigureAwait(false);
             var body = buffer.ToArray();
             int delay = delayMilliseconds;
-            if (delay > 0) await Task.Delay(delay).ConfigureAwait(false);
+            if (delay > 0)
+            {
+                await _oneAtATime.WaitAsync().ConfigureAwait(false);
+                try { await Task.Delay(delay).ConfigureAwait(false); }
+                finally { _oneAtATime.Release(); }
+            }
             if (request.HttpMethod != "POST" || request.Url?.AbsolutePath != Path)
             {
                 Answer(response, 404, "Not Found");
