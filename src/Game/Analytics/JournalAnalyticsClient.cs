@@ -14,6 +14,8 @@ public sealed class JournalAnalyticsClient : IAnalyticsClient
     public const string Folder = "analytics";
     public const long MaxBytes = 256 * 1024;
 
+    static readonly UTF8Encoding NoBom = new(false);
+
     readonly string _path;
     readonly Uri? _collector;
     bool _stopped;
@@ -56,7 +58,7 @@ public sealed class JournalAnalyticsClient : IAnalyticsClient
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.AppendAllText(_path, line + "\n", Encoding.UTF8);
+            File.AppendAllText(_path, line + "\n", NoBom);
             if (new FileInfo(_path).Length > MaxBytes) Trim();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -111,7 +113,7 @@ public sealed class JournalAnalyticsClient : IAnalyticsClient
             kept += Encoding.UTF8.GetByteCount(lines[first]) + 1;
         }
         var temp = _path + ".tmp";
-        File.WriteAllLines(temp, lines[first..], new UTF8Encoding(false));
+        File.WriteAllLines(temp, lines[first..], NoBom);
         File.Move(temp, _path, overwrite: true);
     }
 }

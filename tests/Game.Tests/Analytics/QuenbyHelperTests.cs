@@ -169,8 +169,8 @@ public class QuenbyHelperTests
         t.Pause(false);
         Assert.Equal(newSession ? index + 1 : index, Prefs.GetInt(QuenbyHelper.SESSION_INDEX_KEY));
         t.WaitForEvents(6);
-        Assert.Equal(["background", "login", "sessionRecord"], t.server!.events.Skip(3).Select(e => e.action).Order());
-        var record = t.server.events.Single(e => e.action == "sessionRecord");
+        Assert.Equal(["background", "deviceinfo", "install", "login", "login", "sessionRecord"], t.Actions().Order());
+        var record = t.server!.events.Single(e => e.action == "sessionRecord");
         Assert.Equal(["30", index.ToString(System.Globalization.CultureInfo.InvariantCulture)], record.values);
     }
 
@@ -204,7 +204,7 @@ public class QuenbyHelperTests
             t.world.StepSeconds(1);
         }
         t.WaitForEvents(6);
-        Assert.Equal(["background", "login", "sessionRecord"], t.server!.events.Skip(3).Select(e => e.action).Order().ToArray());
+        Assert.Equal(["background", "deviceinfo", "install", "login", "login", "sessionRecord"], t.Actions().Order());
         Assert.Equal(index + 1, Prefs.GetInt(QuenbyHelper.SESSION_INDEX_KEY));
     }
 

@@ -25,7 +25,8 @@ public sealed class FakeNative : INativePlatform
     public string GetDeviceType() => "Desktop";
     public string GetBIStyleDeviceType() => "linux";
     public string GetDeviceOSFullname() => "Test OS";
-    public string GetChannelName() => "GOOGLE_PLAY";
+    public string channel = "GOOGLE_PLAY";
+    public string GetChannelName() => channel;
     public bool network = true;
     public bool IsNetworkAvailable() => network;
     public bool IsWifiNetworkAvailable() => false;
