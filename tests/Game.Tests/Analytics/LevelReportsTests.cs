@@ -5,7 +5,7 @@ using Pinhaven.Level;
 namespace Pinhaven.Game.Tests.Analytics;
 
 // the level controller's Instance is shared by the whole process
-[Collection(LevelStatics.Name)]
+[Collection(Mechanics.LevelStatics.Name)]
 public class LevelReportsTests
 {
     [Fact]
