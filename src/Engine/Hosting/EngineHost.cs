@@ -139,6 +139,8 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        // saves still being written reach the disk before the process ends
+        runtime.GetSystem<Storage.PrefsStore>()?.WaitForWrites();
         _platform?.Dispose();
         _platform = null;
         services.graphics = null;

@@ -78,17 +78,22 @@ public sealed class QBBrokenNetworkLog : Behaviour
     }
 
     /// <summary>Writes the queue (with entries still being sent) to the preferences now.</summary>
-    public static void Save()
+    public static void Save() => Persist(background: false);
+
+    // The regular save while sending or offline writes the file on a worker: a full queue is most of a megabyte.
+    static void Persist(bool background)
     {
         var s = S;
         s.needToSave = false;
         s.updateTime = 0;
-        var sb = new StringBuilder();
+        var sb = new StringBuilder(s.lastSavedLength + 1024);
         foreach (var r in s.retries) sb.Append(r.Body).Append(Separator);
         foreach (var e in s.sending) sb.Append(e).Append(Separator);
         foreach (var e in s.jsonList) sb.Append(e).Append(Separator);
+        s.lastSavedLength = sb.Length;
         Prefs.SetString(QBKeyName, sb.ToString());
-        Prefs.Save();
+        if (background) Prefs.SaveInBackground();
+        else Prefs.Save();
     }
 
     protected override void OnEnable() => ApplicationEvents.For(Runtime.Current).pauseChanged += OnPause;
@@ -118,7 +123,7 @@ public sealed class QBBrokenNetworkLog : Behaviour
         if (s.needToSave)
         {
             s.updateTime += Time.unscaledDeltaTime;
-            if (s.updateTime >= SaveTimeGap) Save();
+            if (s.updateTime >= SaveTimeGap) Persist(background: true);
         }
     }
 
@@ -221,6 +226,7 @@ public sealed class QBBrokenNetworkLog : Behaviour
         public QBBrokenNetworkLog? component;
         public double holdUntil;
         public int holdStep;
+        public int lastSavedLength;
 
         public void Reset()
         {

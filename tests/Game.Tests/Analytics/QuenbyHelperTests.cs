@@ -115,12 +115,14 @@ public class QuenbyHelperTests
         using var t = new TrackingWorld(withServer: false);
         t.Init(online: false);
         t.world.StepSeconds(1.1);
-        var file = PrefsStore.For(t.world.runtime).path;
+        var store = PrefsStore.For(t.world.runtime);
         QuenbyHelper.Track("late");
         t.world.StepSeconds(0.5);
-        Assert.DoesNotContain("late", File.ReadAllText(file));
+        store.WaitForWrites();
+        Assert.DoesNotContain("late", File.ReadAllText(store.path));
         t.world.StepSeconds(0.6);
-        Assert.Contains("late", File.ReadAllText(file));
+        store.WaitForWrites();
+        Assert.Contains("late", File.ReadAllText(store.path));
     }
 
     [Fact]
