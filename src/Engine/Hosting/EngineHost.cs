@@ -11,6 +11,8 @@ namespace Pinhaven.Engine.Hosting;
 public sealed class EngineHost : IDisposable
 {
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
+    /// <summary>A frame loop that stood still this long was in the background (a minimised window stops presenting on some platforms).</summary>
+    public const double BackgroundStallSeconds = 5.0;
 
     readonly Func<HostOptions, IHostPlatform>? _platformFactory;
     IHostPlatform? _platform;
@@ -93,6 +95,7 @@ public sealed class EngineHost : IDisposable
                 // The first frame has no previous one to measure against.
                 dt = frameCount == 0 ? 1.0 / options.targetFrameRate : now - last;
                 last = now;
+                if (dt > BackgroundStallSeconds) ApplicationEvents.For(runtime).ReportStall(TimeSpan.FromSeconds(dt));
             }
             Step(dt);
             if (frameCount == screenshotFrame && _platform != null && !TakeScreenshot(options.screenshotPath!)) exitCode = 1;

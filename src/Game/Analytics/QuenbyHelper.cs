@@ -173,19 +173,20 @@ public sealed class QuenbyHelper : Behaviour
         hooks.loginInit?.Invoke();
         InvokeRepeating(MidnightCheck, 1f, 1f);
         // A cold start begins a foreground stretch as a return does: "login" and the session number.
-        BeginStretch();
+        BeginStretch(WallClock.Now);
     }
 
     void OnApplicationPause(bool paused)
     {
-        if (paused) EndStretch();
-        else BeginStretch();
+        // a stretch the frame loop slept through is told afterwards, with the times it really began and ended
+        var when = ApplicationEvents.For(Runtime.Current).changeTime;
+        if (paused) EndStretch(when);
+        else BeginStretch(when);
     }
 
     /// <summary>The foreground stretch ends: its length, and the time it ended for the next session check.</summary>
-    void EndStretch()
+    void EndStretch(DateTime now)
     {
-        var now = WallClock.Now;
         double seconds = (now - sessionStartTime).TotalSeconds;
         Track(QB_EVENT_BACKGROUND, seconds);
         Prefs.SetString(SESSION_OVER_KEY, ConvertToUnixTimestamp(now).ToString(CultureInfo.InvariantCulture));
@@ -195,10 +196,10 @@ public sealed class QuenbyHelper : Behaviour
     }
 
     /// <summary>A foreground stretch starts; after more than a minute away (or a clock set back) it is a new session.</summary>
-    void BeginStretch()
+    void BeginStretch(DateTime now)
     {
         Track(QB_EVENT_LOGIN);
-        sessionStartTime = WallClock.Now;
+        sessionStartTime = now;
         long s = ConvertToUnixTimestamp(sessionStartTime);
         long o = ReadSessionOver();
         if (s < o || s - o > SESSION_INTERUPTION_THRESHOLD)

@@ -19,4 +19,18 @@ public class ApplicationEventsTests
         host.Step(3);
         Assert.Equal(["focus False", "pause True", "pause False", "focus True"], seen);
     }
+
+    [Fact]
+    public void A_slept_through_stretch_is_raised_afterwards_as_a_pause_from_its_start_and_a_return_now()
+    {
+        using var host = new TestHost();
+        var clock = (ManualWallClock)host.runtime.wallClock;
+        var events = ApplicationEvents.For(host.runtime);
+        var seen = new List<(bool paused, DateTime at)>();
+        events.pauseChanged += p => seen.Add((p, events.changeTime));
+        clock.Advance(TimeSpan.FromSeconds(90));
+        events.ReportStall(TimeSpan.FromSeconds(90));
+        host.Step(2);
+        Assert.Equal([(true, TestHost.FixedDate), (false, TestHost.FixedDate.AddSeconds(90))], seen);
+    }
 }

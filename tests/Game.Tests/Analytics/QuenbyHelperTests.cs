@@ -222,4 +222,17 @@ public class QuenbyHelperTests
         Assert.Equal(["3", "2", "NotReady", "NotReachable"], t.server!.events.Single(e => e.action == "interstitial").values);
         Assert.Equal(["4", "1", "", "NotReachable"], t.server.events.Single(e => e.action == "banner").values);
     }
+
+    [Fact]
+    public void An_online_tracker_with_nothing_to_send_allocates_nothing_per_frame()
+    {
+        using var t = new TrackingWorld();
+        t.Init();
+        t.WaitForEvents(3);
+        t.world.StepSeconds(2); // the last save is done
+        t.world.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.world.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
