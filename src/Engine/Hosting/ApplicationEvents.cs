@@ -26,6 +26,17 @@ public sealed class ApplicationEvents : IInputSystem
     /// <summary>Raised with true when the application goes to the background (minimised), false when it returns.</summary>
     public event Action<bool>? pauseChanged;
 
+    /// <summary>Raised once when the application ends in order (the window closed, the frames ran out, the game quit).</summary>
+    public event Action? quitting;
+
+    /// <summary>The host ends the application: raised at once, on the main thread.</summary>
+    public void Quit()
+    {
+        var handler = quitting;
+        quitting = null;
+        handler?.Invoke();
+    }
+
     /// <summary>What the window is doing now; raised on the next frame.</summary>
     public void Report(bool focused, bool paused)
     {

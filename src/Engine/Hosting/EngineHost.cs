@@ -102,6 +102,9 @@ public sealed class EngineHost : IDisposable
             if (lastFrame != null && frameCount >= lastFrame) break;
         }
         if (options.screenshotPath != null && _platform == null) exitCode = 1;
+        runtime.MakeCurrent();
+        try { ApplicationEvents.For(runtime).Quit(); }
+        catch (Exception e) { Debug.LogException(e); }
         return exitCode;
     }
 

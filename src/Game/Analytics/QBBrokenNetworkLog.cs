@@ -77,7 +77,7 @@ public sealed class QBBrokenNetworkLog : Behaviour
         s.needToSave = true;
     }
 
-    /// <summary>Writes the queue (with entries still being sent) to the preferences now.</summary>
+    /// <summary>Writes the queue (with entries still being sent or waiting for a retry) to the preferences now; also when the application goes to the background or ends.</summary>
     public static void Save() => Persist(background: false);
 
     // The regular save while sending or offline writes the file on a worker: a full queue is most of a megabyte.
@@ -96,9 +96,19 @@ public sealed class QBBrokenNetworkLog : Behaviour
         else Prefs.Save();
     }
 
-    protected override void OnEnable() => ApplicationEvents.For(Runtime.Current).pauseChanged += OnPause;
+    protected override void OnEnable()
+    {
+        var events = ApplicationEvents.For(Runtime.Current);
+        events.pauseChanged += OnPause;
+        events.quitting += Save;
+    }
 
-    protected override void OnDisable() => ApplicationEvents.For(Runtime.Current).pauseChanged -= OnPause;
+    protected override void OnDisable()
+    {
+        var events = ApplicationEvents.For(Runtime.Current);
+        events.pauseChanged -= OnPause;
+        events.quitting -= Save;
+    }
 
     void OnPause(bool paused)
     {
