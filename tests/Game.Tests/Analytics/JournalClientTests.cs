@@ -29,4 +29,29 @@ public class JournalClientTests
         client.Record("after", []);
         Assert.DoesNotContain("\"after\"", File.ReadAllText(client.path));
     }
+
+    [Fact]
+    public void Each_line_also_goes_to_the_collector_when_one_is_set()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0)) { probe.Start(); port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port; }
+        using var listener = new System.Net.HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        var received = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        _ = Task.Run(async () =>
+        {
+            var c = await listener.GetContextAsync();
+            using var reader = new StreamReader(c.Request.InputStream);
+            received.Enqueue(await reader.ReadToEndAsync());
+            c.Response.Close();
+        });
+
+        using var w = new GameWorld();
+        var client = new JournalAnalyticsClient("appsflyer", w.dataDir, new Uri($"http://127.0.0.1:{port}/collect"));
+        client.Record("w_app_start", []);
+        for (int i = 0; i < 1000 && received.IsEmpty; i++) { w.Step(); Thread.Sleep(2); }
+        Assert.True(received.TryDequeue(out var line));
+        Assert.Equal(File.ReadAllText(client.path).TrimEnd('\n'), line);
+    }
 }

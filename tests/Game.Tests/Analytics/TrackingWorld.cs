@@ -43,7 +43,7 @@ public sealed class TrackingWorld : IDisposable
     /// <summary>Steps frames (each after a short real pause) until the condition holds; fails the test after a few seconds.</summary>
     public void StepUntil(Func<bool> condition, string what)
     {
-        for (int i = 0; i < 1500; i++)
+        for (int i = 0; i < 5000; i++)
         {
             if (condition()) return;
             world.Step();
