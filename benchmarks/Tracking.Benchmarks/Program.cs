@@ -3,11 +3,13 @@ using BenchmarkDotNet.Running;
 using Pinhaven.Tracking.Benchmarks;
 
 // "drain": a full offline queue of 2,000 events goes out to the loopback server with every frame timed
-// (percentiles against the 16.7 ms frame); otherwise BenchmarkDotNet (the idle frame's time and allocations).
+// (percentiles against the 16.7 ms frame; exit code 1 when a frame is over it); otherwise BenchmarkDotNet
+// (the idle frame's time and allocations).
 if (args.Length > 0 && args[0] == "drain")
 {
     // as in a release run, whose start-up switches the debug log off
-    Pinhaven.Engine.Debug.logEnabled = args.Length > 1 && args[1] == "log";
+    // "log" keeps the debug log on; "slow" lists the frames over 4 ms
+    Pinhaven.Engine.Debug.logEnabled = args.Contains("log");
     using (var warm = TrackingScenario.FullQueue()) warm.StepUntilDrained();
     using var s = TrackingScenario.FullQueue();
     var frames = new List<double>();
@@ -18,7 +20,7 @@ if (args.Length > 0 && args[0] == "drain")
         frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         Thread.Sleep(1);
     }
-    if (Environment.GetEnvironmentVariable("PINHAVEN_BENCH_SLOW") == "1")
+    if (args.Contains("slow"))
         for (int i = 0; i < frames.Count; i++) if (frames[i] > 4) Console.WriteLine($"frame {i}: {frames[i]:0.00} ms");
     var sorted = frames.Order().ToArray();
     double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
