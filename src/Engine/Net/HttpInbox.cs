@@ -61,7 +61,8 @@ public sealed class HttpInbox : IInputSystem
                 ? new HttpReply(code, null, text)
                 : new HttpReply(code, $"{code} {response.ReasonPhrase}", text);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException)
+        // every request is answered, whatever went wrong: a caller waiting for its reply must never wait for ever
+        catch (Exception e)
         {
             reply = new HttpReply(0, e is TaskCanceledException ? "Request timed out" : e.Message, "");
         }
