@@ -50,6 +50,10 @@ public sealed class RaylibPlatform : IHostPlatform
 
     public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
 
+    public bool isFocused => Raylib.IsWindowFocused();
+    public bool isMinimized => Raylib.IsWindowMinimized();
+    public GraphicsFacts graphicsFacts => RaylibDeviceFacts.Read();
+
     public void Dispose()
     {
         _audio.Dispose();

@@ -25,8 +25,10 @@ public sealed class FakeNative : INativePlatform
     public string GetDeviceType() => "Desktop";
     public string GetBIStyleDeviceType() => "linux";
     public string GetDeviceOSFullname() => "Test OS";
-    public string GetChannelName() => "GOOGLE_PLAY";
-    public bool IsNetworkAvailable() => true;
+    public string channel = "GOOGLE_PLAY";
+    public string GetChannelName() => channel;
+    public bool network = true;
+    public bool IsNetworkAvailable() => network;
     public bool IsWifiNetworkAvailable() => false;
     public bool OpenURL(string url, bool openInApp) => false;
     public void SharePhoto(string imagePath, string text, string id) { }

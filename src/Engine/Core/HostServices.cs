@@ -18,6 +18,13 @@ public sealed class HostServices : IRuntimeService
     /// <summary>Folder of the player's data (preferences, device identifier, logs).</summary>
     public string dataDir = Path.Combine(Path.GetTempPath(), "pinhaven-data");
     public bool headless = true;
+    DeviceFacts? _device;
+    /// <summary>The machine and its graphics device; the windowed host fills in the graphics.</summary>
+    public DeviceFacts device
+    {
+        get => _device ??= DeviceFacts.OfThisMachine(GraphicsFacts.None);
+        set => _device = value;
+    }
 
     public static HostServices For(Runtime rt) => rt.Service<HostServices>();
 

@@ -11,6 +11,8 @@ namespace Pinhaven.Engine.Hosting;
 public sealed class EngineHost : IDisposable
 {
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
+    /// <summary>A frame loop that stood still this long was in the background (a minimised window stops presenting on some platforms).</summary>
+    public const double BackgroundStallSeconds = 5.0;
 
     readonly Func<HostOptions, IHostPlatform>? _platformFactory;
     IHostPlatform? _platform;
@@ -57,6 +59,7 @@ public sealed class EngineHost : IDisposable
         services.input = _platform.input;
         services.audio = _platform.audio;
         services.headless = false;
+        services.device = DeviceFacts.OfThisMachine(_platform.graphicsFacts);
         _platform.SetTargetFrameRate(options.targetFrameRate);
         runtime.time.targetFrameRate = options.targetFrameRate;
         screen.Fit(_platform.graphics.WindowWidth, _platform.graphics.WindowHeight);
@@ -87,6 +90,7 @@ public sealed class EngineHost : IDisposable
                 // The first frame has no previous one to measure against.
                 dt = frameCount == 0 ? 1.0 / options.targetFrameRate : now - last;
                 last = now;
+                if (dt > BackgroundStallSeconds) ApplicationEvents.For(runtime).ReportStall(TimeSpan.FromSeconds(dt));
             }
             Step(dt);
             if (frameCount == screenshotFrame && _platform != null && !TakeScreenshot(options.screenshotPath!)) exitCode = 1;
@@ -97,6 +101,9 @@ public sealed class EngineHost : IDisposable
             Debug.LogError("--screenshot needs a window; nothing is drawn with --headless");
             exitCode = 1;
         }
+        runtime.MakeCurrent();
+        try { ApplicationEvents.For(runtime).Quit(); }
+        catch (Exception e) { Debug.LogException(e); }
         return exitCode;
     }
 
@@ -105,6 +112,7 @@ public sealed class EngineHost : IDisposable
     {
         var g = services.graphics;
         if (g != null) screen.Fit(g.WindowWidth, g.WindowHeight);
+        if (_platform != null) ApplicationEvents.For(runtime).Report(_platform.isFocused, _platform.isMinimized);
         g?.BeginFrame(Color.black);
         try { runtime.Frame(realDeltaSeconds); }
         finally { g?.EndFrame(); }
@@ -136,6 +144,8 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
+        // saves still being written reach the disk before the process ends
+        runtime.FindService<Storage.PrefsStore>()?.WaitForWrites();
         _platform?.Dispose();
         _platform = null;
         services.graphics = null;

@@ -16,4 +16,10 @@ public interface IHostPlatform : IDisposable
     double time { get; }
     /// <summary>Paces presented frames at this rate.</summary>
     void SetTargetFrameRate(int framesPerSecond);
+    /// <summary>The window has the keyboard focus.</summary>
+    bool isFocused => true;
+    /// <summary>The window is minimised: the application is in the background.</summary>
+    bool isMinimized => false;
+    /// <summary>What the graphics device tells about itself.</summary>
+    GraphicsFacts graphicsFacts => GraphicsFacts.None;
 }

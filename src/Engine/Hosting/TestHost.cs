@@ -133,6 +133,8 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
+        // saves still being written land before the folder is read again or removed
+        runtime.FindService<Storage.PrefsStore>()?.WaitForWrites();
         runtime.Release();
         if (_ownsDataDir)
         {

@@ -15,4 +15,6 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static bool Save() => S.Save();
+    /// <summary>Saves with the file written on a worker thread (see <see cref="PrefsStore.SaveInBackground"/>).</summary>
+    public static void SaveInBackground() => S.SaveInBackground();
 }

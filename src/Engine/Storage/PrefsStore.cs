@@ -23,6 +23,7 @@ public sealed class PrefsStore : IRuntimeService
     bool _dirty;
     // Set once a failure to save was said; cleared by the next good save, so a run of failures is said once.
     bool _saveFailureSaid;
+    Task _writes = Task.CompletedTask;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/> (the file need not exist yet).</summary>
     public PrefsStore(string filePath)
@@ -74,12 +75,48 @@ public sealed class PrefsStore : IRuntimeService
     public bool Save()
     {
         byte[] bytes;
+        Task before;
+        var done = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         lock (_gate)
         {
             if (!_dirty) return true;
             bytes = Serialize();
             _dirty = false;
+            before = _writes;
+            _writes = done.Task;
         }
+        before.Wait(); // an earlier background save lands first
+        bool ok = WriteFile(bytes);
+        done.SetResult(ok);
+        return ok;
+    }
+
+    /// <summary>
+    /// Like <see cref="Save"/>, but the values are written out on a worker thread, so a large store does not hold up the frame.
+    /// Saves reach the disk one at a time in the order they were asked for; a failure is logged and the next save tries again.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        lock (_gate)
+        {
+            if (!_dirty) return;
+            var snapshot = new Dictionary<string, Entry>(_values, StringComparer.Ordinal);
+            _dirty = false;
+            // every write joins one chain, so an older snapshot never lands over a newer one
+            _writes = _writes.ContinueWith(_ => WriteFile(SerializeValues(snapshot)), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits until every save asked for so far has reached the disk (or failed).</summary>
+    public void WaitForWrites()
+    {
+        Task last;
+        lock (_gate) last = _writes;
+        last.Wait();
+    }
+
+    bool WriteFile(byte[] bytes)
+    {
         try
         {
             SetAsideBlockers();
@@ -137,7 +174,9 @@ public sealed class PrefsStore : IRuntimeService
 
     // ---- the file: { "int": { key: n }, "float": { key: x }, "string": { key: "text" } } ----------
 
-    byte[] Serialize()
+    byte[] Serialize() => SerializeValues(_values);
+
+    static byte[] SerializeValues(Dictionary<string, Entry> values)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -146,7 +185,7 @@ public sealed class PrefsStore : IRuntimeService
             foreach (var kind in (ReadOnlySpan<Kind>)[Kind.Int, Kind.Float, Kind.String])
             {
                 w.WriteStartObject(SectionName(kind));
-                foreach (var (key, e) in _values.OrderBy(static kv => kv.Key, StringComparer.Ordinal))
+                foreach (var (key, e) in values.OrderBy(static kv => kv.Key, StringComparer.Ordinal))
                 {
                     if (e.kind != kind) continue;
                     switch (kind)

@@ -3,6 +3,7 @@ using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Fonts;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.UI;
+using Pinhaven.Analytics;
 using Pinhaven.Mechanics;
 
 namespace Pinhaven.Level;
@@ -20,6 +21,8 @@ public sealed class DevHarness : Behaviour
     [NonSerialized] public bool solve;
     [NonSerialized] Text? _status;
     [NonSerialized] GameManager? _watched;
+    /// <summary>How the next level opened is reported as started.</summary>
+    [NonSerialized] EQBLevelStartType _startType = EQBLevelStartType.MainMenuStart;
 
     /// <summary>Makes the harness (with its status line) and makes the level at <paramref name="index"/> the current one;
     /// the caller loads its scene (<see cref="GameManager.CurrentLevel"/>).</summary>
@@ -117,13 +120,28 @@ public sealed class DevHarness : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.R)) Open(levelIndex);
-        else if (Input.GetKeyDown(Key.N)) Open(levelIndex + 1);
-        else if (Input.GetKeyDown(Key.P)) Open(levelIndex - 1);
+        if (Input.GetKeyDown(Key.R))
+        {
+            if (_watched != null && !_watched.IsGameOver) LevelReports.LevelEnded(_watched, ELevelEndResult.Replayed);
+            _startType = _watched is { IsGameOver: true, IsWin: true } ? EQBLevelStartType.GameOverWinReplay
+                : _watched is { IsGameOver: true } ? EQBLevelStartType.GameOverFailReplay : EQBLevelStartType.GamePlayReplay;
+            Open(levelIndex);
+        }
+        else if (Input.GetKeyDown(Key.N))
+        {
+            _startType = _watched is { IsGameOver: true, IsWin: true } ? EQBLevelStartType.GameOverContinue : EQBLevelStartType.LevelSelect;
+            Open(levelIndex + 1);
+        }
+        else if (Input.GetKeyDown(Key.P))
+        {
+            _startType = EQBLevelStartType.LevelSelect;
+            Open(levelIndex - 1);
+        }
         var gm = GameManager.Instance;
         if (gm == _watched) return;
         _watched = gm;
         if (gm == null) return;
+        LevelReports.Watch(gm, _startType, skinKey: "");
         gm.OnGameOver += win => SetStatus(win ? $"Level {levelIndex + 1}: you win!\nN next level · R play again" : $"Level {levelIndex + 1}: you lose\nR try again · H hint");
         if (solve) StartCoroutine(Solve(gm));
     }

@@ -208,6 +208,29 @@ public class PrefsStoreTests
         Assert.True(new PrefsStore(Path.Combine(folder.path, "fine", "prefs.json")).CheckFolderWritable());
     }
 
+    [Fact]
+    public void BackgroundSavesLandInOrderAndNeverOverANewerSave()
+    {
+        using var folder = new TempFolder();
+        var file = Path.Combine(folder.path, "prefs.json");
+        var store = new PrefsStore(file);
+        store.SetString("queue", new string('q', 200_000));
+        for (int i = 1; i <= 20; i++)
+        {
+            store.SetInt("n", i);
+            store.SaveInBackground();
+        }
+        store.SetInt("n", 21);
+        Assert.True(store.Save()); // waits for the background ones, then lands last
+        store.WaitForWrites();
+        Assert.Equal(21, new PrefsStore(file).GetInt("n"));
+
+        store.SetInt("n", 22);
+        store.SaveInBackground();
+        store.WaitForWrites();
+        Assert.Equal(22, new PrefsStore(file).GetInt("n"));
+    }
+
     /// <summary>Kills a process that saves in a loop, many times at random moments, and checks every save it
     /// reported survived whole. The child is this very test assembly (see <see cref="PrefsSaveLoopChild"/>).</summary>
     [Fact]
