@@ -6,6 +6,7 @@ using System.Text;
 using System.Text.Json;
 using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Hosting;
+using Pinhaven.Engine.Samples;
 
 namespace Pinhaven.Game.Tests.Content;
 
@@ -51,6 +52,7 @@ public sealed class ContentRoundTripTests
     public void Reading_what_was_written_gives_the_same_objects(string resourcePath)
     {
         using var host = new TestHost();
+        EngineSamples.Register(host.runtime); // loads the samples' assembly, whose behaviours the sample scene names
         using var log = new LogCapture();
         var cache = ResourceCache.For(host.runtime);
         var original = cache.Load<GameObject>(resourcePath)!;
