@@ -19,6 +19,9 @@ public sealed class TimeState
     public float fixedDeltaTime = 0.02f;
     public int frameCount;
     public int fixedStepCount;
+    /// <summary>Most fixed steps one frame runs to catch up (8 steps of 0.02 s keep real time down to about 6 frames
+    /// per second); a slower frame slows the game's clock and its physics together, evenly, instead of piling up steps.</summary>
+    public int maximumFixedStepsPerFrame = 8;
     /// <summary>Frames per second the host aims for.</summary>
     public int targetFrameRate = 60;
 

@@ -11,6 +11,8 @@ namespace Pinhaven.Engine.Hosting;
 public sealed class EngineHost : IDisposable
 {
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
+    /// <summary>Set to 1 to log every pointer and key press and release the game receives.</summary>
+    public const string InputLogVariable = "PINHAVEN_INPUT_LOG";
 
     readonly Func<HostOptions, IHostPlatform>? _platformFactory;
     IHostPlatform? _platform;
@@ -26,6 +28,7 @@ public sealed class EngineHost : IDisposable
         services.headless = true;
         EngineSetup.Install(runtime, services);
         DevOverlay.For(runtime).visible = options.devOverlay;
+        InputSystem.For(runtime).logEvents = Environment.GetEnvironmentVariable(InputLogVariable) == "1";
         screen.Fit(options.windowWidth, options.windowHeight);
     }
 

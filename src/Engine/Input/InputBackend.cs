@@ -12,11 +12,21 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl,
 }
 
+/// <summary>One press (<paramref name="down"/>) or release of the pointer, where it happened, in window pixels from the top left.</summary>
+public readonly record struct PointerEdge(bool down, Vector2 position);
+
 /// <summary>The state of the one pointer (mouse or single touch) and the keyboard, sampled once per frame.</summary>
 public interface IInputBackend
 {
     /// <summary>Reads the device state for this frame.</summary>
     void Poll();
+
+    /// <summary>
+    /// Every press and release of the pointer since the previous poll, in order: a quick click can begin and end
+    /// within one frame, which the held state alone never shows. Empty when the backend only knows the state;
+    /// the engine then takes a change of <see cref="PointerDown"/> as the one edge.
+    /// </summary>
+    IReadOnlyList<PointerEdge> PointerEdges { get; }
 
     /// <summary>Pointer position in window pixels, from the top left.</summary>
     Vector2 PointerPosition { get; }
@@ -37,6 +47,8 @@ public sealed class InjectedInput : IInputBackend
     readonly HashSet<Key> _pressed = new();
     readonly List<int> _typedNext = new();
     readonly List<int> _typed = new();
+    readonly List<PointerEdge> _edgesNext = new();
+    readonly List<PointerEdge> _edges = new();
     Vector2 _nextPos;
     bool _nextDown;
     float _nextWheel;
@@ -45,12 +57,27 @@ public sealed class InjectedInput : IInputBackend
     public bool PointerDown { get; private set; }
     public float Wheel { get; private set; }
     public IReadOnlyList<int> TypedCharacters => _typed;
+    public IReadOnlyList<PointerEdge> PointerEdges => _edges;
 
     /// <summary>Moves the pointer (window pixels) for the next frame.</summary>
     public void SetPointer(Vector2 windowPosition, bool down)
     {
         _nextPos = windowPosition;
         _nextDown = down;
+    }
+
+    /// <summary>Presses or releases the pointer at a point (window pixels); several edges may come before one frame.</summary>
+    public void PointerEdge(bool down, Vector2 windowPosition)
+    {
+        _edgesNext.Add(new PointerEdge(down, windowPosition));
+        SetPointer(windowPosition, down);
+    }
+
+    /// <summary>Presses and releases the pointer at a point within one frame, as a quick click or a tap on a touchpad does.</summary>
+    public void Click(Vector2 windowPosition)
+    {
+        PointerEdge(true, windowPosition);
+        PointerEdge(false, windowPosition);
     }
 
     public void ScrollWheel(float amount) => _nextWheel += amount;
@@ -75,6 +102,9 @@ public sealed class InjectedInput : IInputBackend
     {
         PointerPosition = _nextPos;
         PointerDown = _nextDown;
+        _edges.Clear();
+        _edges.AddRange(_edgesNext);
+        _edgesNext.Clear();
         Wheel = _nextWheel;
         _nextWheel = 0;
         _pressed.Clear();

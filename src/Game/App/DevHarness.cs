@@ -95,6 +95,8 @@ public sealed class DevHarness : Behaviour
         if (gm == _watched) return;
         _watched = gm;
         if (gm == null) return;
+        int level = levelIndex + 1;
+        gm.OnPlugMove += () => Debug.Log($"Level {level}: a pin was pulled");
         gm.OnGameOver += win => SetStatus(win ? $"Level {levelIndex + 1}: you win!\nN next level · R play again" : $"Level {levelIndex + 1}: you lose\nR try again · H hint");
         if (solve) StartCoroutine(Solve(gm));
     }

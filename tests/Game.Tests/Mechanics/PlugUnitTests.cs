@@ -22,17 +22,19 @@ public sealed class PlugUnitTests
     [InlineData(0.02f, 50)]
     [InlineData(0.01f, 100)]
     [InlineData(0.05f, 20)]
-    public void A_tap_pulls_the_pin_which_slides_for_the_move_duration_in_fixed_steps_then_is_removed(float fixedStep, int frames)
+    public void A_tap_pulls_the_pin_which_slides_for_the_move_duration_in_fixed_steps_then_is_removed(float fixedStep, int steps)
     {
         using var s = Stage(out var pin);
         s.host.runtime.time.fixedDeltaTime = fixedStep;
-        int pulledAt = -1;
-        pin.OnUnlockMove += () => pulledAt = s.host.frameCount;
+        int pulledAt = -1, pulledStep = -1, removedStep = -1;
+        pin.OnUnlockMove += () => (pulledAt, pulledStep) = (s.host.frameCount, s.host.runtime.time.fixedStepCount);
         var rest = pin.transform.position;
         s.Tap(pin);
         Assert.True(pulledAt > 0, "the tap did not pull the pin");
         Assert.Equal(s.host.frameCount, pulledAt);
-        Assert.Equal(frames, s.WaitUntil(() => pin.b_IsDelet, 400, "the pin's removal"));
+        s.level.OnPlugMove += () => removedStep = s.host.runtime.time.fixedStepCount;
+        s.WaitUntil(() => pin.b_IsDelet, 400, "the pin's removal");
+        Assert.Equal(steps, removedStep - pulledStep);
         Assert.Equal(rest.Y + 15, pin.transform.position.Y, 3);
         s.host.Step();
         Assert.True(pin.IsDestroyed);
@@ -114,8 +116,10 @@ public sealed class PlugUnitTests
         s.Tap(blocked);
         s.WaitUntil(() => blocked.m_Animation!.IsPlaying(PlugUnit.ShakeClip), 60, "the shake");
         Assert.True(blocked.b_IsMove);
-        int back = s.WaitUntil(() => !blocked.b_IsMove, 120, "the pin to come back");
-        Assert.InRange(back, 49, 51);   // the slide back lasts the move duration
+        int blockedStep = s.host.runtime.time.fixedStepCount;
+        s.WaitUntil(() => !blocked.b_IsMove, 120, "the pin to come back");
+        // the slide back lasts the move duration: 50 steps of 0.02 s, give or take the frame it was seen in
+        Assert.InRange(s.host.runtime.time.fixedStepCount - blockedStep, 49, 52);
         Assert.Equal(rest, blocked.transform.position);
         Assert.False(blocked.b_IsDelet);
         Assert.Equal("", s.level.GetPlugSequence());
