@@ -103,6 +103,14 @@ public sealed class TestHost : IDisposable
         Step();
     }
 
+    /// <summary>Press and release at a point within the next frame, as a quick click does.</summary>
+    public void Click(Vector2 screenPosition)
+    {
+        _pointer = screenPosition;
+        _down = false;
+        input.Click(screen.ScreenToWindow(screenPosition));
+    }
+
     /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 10)
     {
