@@ -32,6 +32,8 @@ public class PlugUnit : PlugUnitBase,
 
     public override bool IsUnlock => !IsKey || b_IsDelet;
 
+    public override bool IsHeld => b_IsDrag && !b_IsMove && !b_IsDelet;
+
     /// <summary>The pin's axis: its local up in world space, of unit length.</summary>
     public Vector2 Axis
     {
@@ -61,6 +63,7 @@ public class PlugUnit : PlugUnitBase,
         if (IgnoresInput(this)) return;
         b_IsDrag = true;
         m_Animation?.Stop();
+        PlugPressLook.Press(this);
     }
 
     public void OnDrag(PointerEventData e)

@@ -186,6 +186,43 @@ public sealed class PlugUnitTests
         Assert.NotNull(stick.GetComponentInChildren<Pinhaven.Engine.Rendering.SpriteRenderer>()!.sprite);
     }
 
+    /// <summary>The pin's drawn sprite (the stick's child) and how many press shadows lie under it.</summary>
+    static (Vector3 scale, int shadows) Look(PlugUnit pin)
+    {
+        var sprite = pin.GetComponentsInChildren<Pinhaven.Engine.Rendering.SpriteRenderer>().First(r => r.gameObject.name != PlugPressLook.ShadowName);
+        int shadows = pin.GetComponentsInChildren<Pinhaven.Engine.Rendering.SpriteRenderer>().Count(r => r.gameObject.name == PlugPressLook.ShadowName);
+        return (sprite.transform.localScale, shadows);
+    }
+
+    [Fact]
+    public void A_held_pin_is_lifted_with_a_shadow_until_let_go_or_pulled_and_its_colliders_keep_their_size()
+    {
+        using var s = Stage(out var pin, rotation: -90);   // pulled to the right
+        var colliders = pin.GetComponentsInChildren<Collider2D>().Select(c => c.bounds.size).ToList();
+        var rest = Look(pin);
+        Assert.Equal((Vector3.One, 0), rest);
+
+        var at = s.Handle(pin);
+        s.host.PointerDown(at);
+        s.host.Step(3);
+        Assert.Equal((Vector3.One * PlugPressLook.LiftScale, 1), Look(pin));
+        Assert.Equal(colliders, pin.GetComponentsInChildren<Collider2D>().Select(c => c.bounds.size).ToList());
+
+        s.host.PointerMove(at + new Vector2(30, 0));   // a drag short of the threshold, let go: put back down, not pulled
+        s.host.Step();
+        s.host.PointerUp();
+        s.host.Step(2);
+        Assert.Equal(rest, Look(pin));
+        Assert.False(pin.b_IsMove);
+
+        at = s.Handle(pin);
+        s.host.PointerDown(at);   // held, then dragged past the threshold: the pin goes off by itself
+        s.host.Step();
+        for (int i = 1; i <= 5; i++) { s.host.PointerMove(at + new Vector2(20 * i, 0)); s.host.Step(); }
+        Assert.True(pin.b_IsMove);
+        Assert.Equal(rest, Look(pin));
+    }
+
     static void DragAndRelease(LevelStage s, Vector2 from, Vector2 to, int steps = 10)
     {
         s.host.PointerDown(from);

@@ -50,6 +50,11 @@ public class PlugSlideUnit : PlugUnitBase,
 
     public override bool IsUnlock => !IsKey || clickCount >= UnlockCount;
 
+    public override bool IsHeld => b_IsDrag && !b_IsMove;
+
+    /// <summary>The bar that slides; the rail stays where it is.</summary>
+    public override Transform HeldPart => RootPlug ?? transform;
+
     /// <summary>The rail's direction in the pin object's own coordinates, of unit length (+x without a rail).</summary>
     public Vector2 RailDirection
     {
@@ -102,6 +107,7 @@ public class PlugSlideUnit : PlugUnitBase,
     {
         if (IgnoresInput) return;
         b_IsDrag = true;
+        PlugPressLook.Press(this);
     }
 
     public void OnDrag(PointerEventData e)
