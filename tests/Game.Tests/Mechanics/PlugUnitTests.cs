@@ -186,12 +186,12 @@ public sealed class PlugUnitTests
         Assert.NotNull(stick.GetComponentInChildren<Pinhaven.Engine.Rendering.SpriteRenderer>()!.sprite);
     }
 
-    /// <summary>The pin's drawn sprite (the stick's child) and how many press shadows lie under it.</summary>
-    static (Vector3 scale, int shadows) Look(PlugUnit pin)
+    /// <summary>The scale of the pin's drawn sprite (the stick's child) and how many glows and shadows lie on it.</summary>
+    static (Vector3 scale, int copies) Look(PlugUnit pin)
     {
-        var sprite = pin.GetComponentsInChildren<Pinhaven.Engine.Rendering.SpriteRenderer>().First(r => r.gameObject.name != PlugPressLook.ShadowName);
-        int shadows = pin.GetComponentsInChildren<Pinhaven.Engine.Rendering.SpriteRenderer>().Count(r => r.gameObject.name == PlugPressLook.ShadowName);
-        return (sprite.transform.localScale, shadows);
+        var renderers = pin.GetComponentsInChildren<Pinhaven.Engine.Rendering.SpriteRenderer>();
+        static bool IsCopy(Component r) => r.gameObject.name is PlugPressLook.ShadowName or PlugPressLook.GlowName;
+        return (renderers.First(r => !IsCopy(r)).transform.localScale, renderers.Count(IsCopy));
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class PlugUnitTests
         var at = s.Handle(pin);
         s.host.PointerDown(at);
         s.host.Step(3);
-        Assert.Equal((Vector3.One * PlugPressLook.LiftScale, 1), Look(pin));
+        Assert.Equal((Vector3.One * PlugPressLook.LiftScale, 2), Look(pin));
         Assert.Equal(colliders, pin.GetComponentsInChildren<Collider2D>().Select(c => c.bounds.size).ToList());
 
         s.host.PointerMove(at + new Vector2(30, 0));   // a drag short of the threshold, let go: put back down, not pulled
