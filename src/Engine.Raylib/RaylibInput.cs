@@ -11,6 +11,7 @@ public sealed class RaylibInput : IInputBackend
     static readonly Dictionary<int, int> Slots = BuildSlots();
     readonly bool[] _down = new bool[Map.Length];
     readonly bool[] _pressed = new bool[Map.Length];
+    readonly int[] _pressesWaiting = new int[Map.Length];
     readonly List<int> _typed = new();
     readonly List<PointerEdge> _edges = new();
 
@@ -35,20 +36,24 @@ public sealed class RaylibInput : IInputBackend
             PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         Wheel = Raylib.GetMouseWheelMove();
+        // Raylib queues every key press of the frame: a key pressed and released between two frames is only there.
+        // The engine hears one press of a key per frame, so a second tap of the same key waits for the next frame.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (Slots.TryGetValue(k, out var slot)) _pressesWaiting[slot]++;
         for (int i = 1; i < Map.Length; i++)
         {
             if (Map[i] == KeyboardKey.Null) continue;
-            _down[i] = Raylib.IsKeyDown(Map[i]);
-            _pressed[i] = Raylib.IsKeyPressed(Map[i]);
+            bool waiting = _pressesWaiting[i] > 0;
+            if (waiting) _pressesWaiting[i]--;
+            _pressed[i] = waiting || Raylib.IsKeyPressed(Map[i]);
+            // Down only once its last waiting press is heard: until then each heard press is a tap.
+            _down[i] = Raylib.IsKeyDown(Map[i]) && _pressesWaiting[i] == 0;
         }
-        // Raylib queues every key press of the frame: a key pressed and released between two frames is only there.
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (Slots.TryGetValue(k, out var slot)) _pressed[slot] = true;
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _typed.Add(c);
     }
 
-    public bool IsKeyDown(Key key) => (uint)key < (uint)_down.Length && (_down[(int)key] || _pressed[(int)key]);
+    public bool IsKeyDown(Key key) => (uint)key < (uint)_down.Length && _down[(int)key];
     public bool WasKeyPressed(Key key) => (uint)key < (uint)_pressed.Length && _pressed[(int)key];
 
     static KeyboardKey[] BuildMap()

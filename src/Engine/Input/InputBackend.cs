@@ -33,7 +33,9 @@ public interface IInputBackend
     bool PointerDown { get; }
     /// <summary>Wheel movement this frame (positive away from the user).</summary>
     float Wheel { get; }
+    /// <summary>The key is down at this poll (a key pressed and let go since the last poll is not).</summary>
     bool IsKeyDown(Key key);
+    /// <summary>The key went down since the last poll, even if it is up again by now.</summary>
     bool WasKeyPressed(Key key);
     /// <summary>Characters typed this frame.</summary>
     IReadOnlyList<int> TypedCharacters { get; }
@@ -115,6 +117,6 @@ public sealed class InjectedInput : IInputBackend
         _typedNext.Clear();
     }
 
-    public bool IsKeyDown(Key key) => _down.Contains(key) || _pressed.Contains(key);
+    public bool IsKeyDown(Key key) => _down.Contains(key);
     public bool WasKeyPressed(Key key) => _pressed.Contains(key);
 }

@@ -19,6 +19,7 @@ public sealed class InputSystem : IInputSystem
     readonly bool[] _held = new bool[KeySlots];
     readonly bool[] _pressed = new bool[KeySlots];
     readonly bool[] _released = new bool[KeySlots];
+    readonly bool[] _releaseDue = new bool[KeySlots];
     readonly List<int> _typed = new();
     string _typedText = "";
 
@@ -118,12 +119,15 @@ public sealed class InputSystem : IInputSystem
             int i = (int)key;
             bool wasHeld = _held[i];
             bool pressed = key != Key.None && backend.WasKeyPressed(key);
-            bool held = key != Key.None && (backend.IsKeyDown(key) || pressed);
+            bool down = key != Key.None && backend.IsKeyDown(key);
             _pressed[i] = pressed;
-            // A key tapped within one frame counts as held this frame and released the next.
-            _released[i] = wasHeld && !held;
-            _held[i] = held;
-            if (logEvents && (pressed || _released[i])) Debug.Log($"input: key {key} {(pressed ? "down" : "up")} in frame {_runtime.time.frameCount}");
+            // A key tapped within one frame counts as held this frame and released the next; a held key let go
+            // and pressed again between two frames is released and pressed in the same frame.
+            _released[i] = _releaseDue[i] || (wasHeld && (!down || pressed));
+            _releaseDue[i] = pressed && !down;
+            _held[i] = down || pressed;
+            if (logEvents && _released[i]) Debug.Log($"input: key {key} up in frame {_runtime.time.frameCount}");
+            if (logEvents && pressed) Debug.Log($"input: key {key} down in frame {_runtime.time.frameCount}");
         }
 
         scrollDelta = new Vector2(0, backend.Wheel);
