@@ -192,7 +192,12 @@ public sealed class Runtime
             }
             afterPhysics = true;
             sequences.ResumeFixed();
+            sequences.ResumeScaledAfterStep();
+            timers.Run(afterStep: true);
             sequences.ArmFixedWaits();
+            // What a step destroyed is gone before the next one: bodies must not linger for the rest of the frame's
+            // steps, or how many steps a frame runs would change the play.
+            FlushDestroyed();
         }
         finally
         {

@@ -25,6 +25,15 @@ public sealed class TimeState
     /// <summary>Frames per second the host aims for.</summary>
     public int targetFrameRate = 60;
 
+    /// <summary>The fixed clock adds up steps of a float length and falls behind their sum by about 1e-9 s a step;
+    /// delays compared with it allow for hours of that, far less than one step.</summary>
+    internal const double FixedClockTolerance = 1e-4;
+
+    /// <summary>Physics steps run (time moves and there is a step): scaled delays then fall due on the fixed clock.</summary>
+    public bool physicsClockRuns => timeScale > 0 && fixedDeltaTime > 0;
+    /// <summary>Scaled seconds now: the fixed clock inside a physics step, the frame's clock elsewhere.</summary>
+    internal double scaledNow => inFixedStep ? fixedTime : time;
+
     public float deltaTime => inFixedStep ? fixedDeltaTime : (float)frameDelta;
     public float unscaledDeltaTime => (float)unscaledDelta;
     public float time_ => inFixedStep ? (float)fixedTime : (float)time;

@@ -86,6 +86,9 @@ public sealed class LevelDeterminismTests
 
     [Theory]
     [InlineData("Level4")]     // two pins slide out, a boulder rolls off a ramp
+    [InlineData("Level5")]     // water falling on lava: many bodies, reactions, new stones
+    [InlineData("C2_GasDog")]  // gas drawn by a vent, a dog that runs at the hero
+    [InlineData("C3_Slider")]  // a sliding pin
     public void The_same_clicks_at_the_same_game_times_give_the_same_poses_at_15_30_60_and_144_frames_per_second(string scene)
     {
         var reference = PlayAt(scene, 60);
@@ -94,7 +97,6 @@ public sealed class LevelDeterminismTests
         foreach (int rate in new[] { 15, 30, 144 })
         {
             var other = PlayAt(scene, rate);
-            Assert.Equal(reference.outcome, other.outcome);
             Assert.Equal(reference.poses.Count, other.poses.Count);
             for (int second = 0; second < reference.poses.Count; second++)
                 foreach (var (name, at) in reference.poses[second])
@@ -102,6 +104,7 @@ public sealed class LevelDeterminismTests
                     Assert.True(other.poses[second].TryGetValue(name, out var there), $"{scene} at {rate} fps: '{name}' is gone at {second + 1} s");
                     Assert.True(Vector2.Distance(at, there) < 0.1f, $"{scene} at {rate} fps: '{name}' is at {there} at {second + 1} s, at 60 fps at {at}");
                 }
+            Assert.True(reference.outcome == other.outcome, $"{scene} at {rate} fps ended {other.outcome?.ToString() ?? "undecided"}, at 60 fps {reference.outcome?.ToString() ?? "undecided"}");
         }
     }
 }
