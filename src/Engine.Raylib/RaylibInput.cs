@@ -8,17 +8,23 @@ namespace Pinhaven.Engine.RaylibBackend;
 public sealed class RaylibInput : IInputBackend
 {
     static readonly KeyboardKey[] Map = BuildMap();
+    static readonly Dictionary<int, int> Slots = BuildSlots();
     readonly bool[] _down = new bool[Map.Length];
     readonly bool[] _pressed = new bool[Map.Length];
+    readonly int[] _pressesWaiting = new int[Map.Length];
     readonly List<int> _typed = new();
+    readonly List<PointerEdge> _edges = new();
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerDown { get; private set; }
     public float Wheel { get; private set; }
     public IReadOnlyList<int> TypedCharacters => _typed;
+    public IReadOnlyList<PointerEdge> PointerEdges => _edges;
 
     public void Poll()
     {
+        MouseButtonEdges.Install();
+        MouseButtonEdges.Take(_edges);
         if (Raylib.GetTouchPointCount() > 0)
         {
             PointerPosition = Raylib.GetTouchPosition(0);
@@ -30,17 +36,24 @@ public sealed class RaylibInput : IInputBackend
             PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         Wheel = Raylib.GetMouseWheelMove();
+        // Raylib queues every key press of the frame: a key pressed and released between two frames is only there.
+        // The engine hears one press of a key per frame, so a second tap of the same key waits for the next frame.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (Slots.TryGetValue(k, out var slot)) _pressesWaiting[slot]++;
         for (int i = 1; i < Map.Length; i++)
         {
             if (Map[i] == KeyboardKey.Null) continue;
-            _down[i] = Raylib.IsKeyDown(Map[i]);
-            _pressed[i] = Raylib.IsKeyPressed(Map[i]);
+            bool waiting = _pressesWaiting[i] > 0;
+            if (waiting) _pressesWaiting[i]--;
+            _pressed[i] = waiting || Raylib.IsKeyPressed(Map[i]);
+            // Down only once its last waiting press is heard: until then each heard press is a tap.
+            _down[i] = Raylib.IsKeyDown(Map[i]) && _pressesWaiting[i] == 0;
         }
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _typed.Add(c);
     }
 
-    public bool IsKeyDown(Key key) => (uint)key < (uint)_down.Length && (_down[(int)key] || _pressed[(int)key]);
+    public bool IsKeyDown(Key key) => (uint)key < (uint)_down.Length && _down[(int)key];
     public bool WasKeyPressed(Key key) => (uint)key < (uint)_pressed.Length && _pressed[(int)key];
 
     static KeyboardKey[] BuildMap()
@@ -49,6 +62,14 @@ public sealed class RaylibInput : IInputBackend
         var map = new KeyboardKey[(int)keys.Max() + 1];
         foreach (var k in keys) map[(int)k] = ToRaylib(k);
         return map;
+    }
+
+    static Dictionary<int, int> BuildSlots()
+    {
+        var slots = new Dictionary<int, int>();
+        for (int i = 1; i < Map.Length; i++)
+            if (Map[i] != KeyboardKey.Null) slots[(int)Map[i]] = i;
+        return slots;
     }
 
     static KeyboardKey ToRaylib(Key k) => k switch

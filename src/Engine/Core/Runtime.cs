@@ -103,6 +103,13 @@ public sealed partial class Runtime
             if (realDeltaSeconds < 0) realDeltaSeconds = 0;
             t.unscaledDelta = realDeltaSeconds;
             t.frameDelta = Math.Min(realDeltaSeconds, TimeState.MaximumDeltaTime) * t.timeScale;
+            // A slow frame catches up a bounded number of steps; beyond that the game's clock slows with its
+            // physics, so frame time and fixed time never drift apart and a step stays a step.
+            if (t.timeScale > 0 && t.fixedDeltaTime > 0)
+            {
+                double room = t.maximumFixedStepsPerFrame * (double)t.fixedDeltaTime - t.accumulator;
+                if (t.frameDelta > room) t.frameDelta = Math.Max(0, room);
+            }
             t.realtime += realDeltaSeconds;
             t.unscaledTime += realDeltaSeconds;
             t.time += t.frameDelta;
@@ -185,7 +192,12 @@ public sealed partial class Runtime
             }
             afterPhysics = true;
             sequences.ResumeFixed();
+            sequences.ResumeScaledAfterStep();
+            timers.Run(afterStep: true);
             sequences.ArmFixedWaits();
+            // What a step destroyed is gone before the next one: bodies must not linger for the rest of the frame's
+            // steps, or how many steps a frame runs would change the play.
+            FlushDestroyed();
         }
         finally
         {

@@ -54,6 +54,7 @@ public sealed class Coroutine
     internal bool conditionValue;        // resume when condition() == conditionValue
     internal Coroutine? awaited;
     internal int readyFrame;             // next-frame waits resume from this frame on
+    internal int readyStep;              // timed waits on the physics clock resume from this fixed step on
     internal readonly List<Coroutine> waiters = new(0);
 
     internal Coroutine(Behaviour owner, IEnumerator root)
@@ -118,7 +119,8 @@ internal sealed class Sequencer
     public void ResumeFrame() => ResumeWhere(static (co, rt) => co.wait switch
     {
         WaitKind.NextFrame => rt.time.frameCount >= co.readyFrame,
-        WaitKind.Scaled => rt.time.frameCount >= co.readyFrame && rt.time.time >= co.waitUntil - 1e-9,
+        // While physics runs, scaled waits end after the step that reaches them (ResumeScaledAfterStep).
+        WaitKind.Scaled => !rt.time.physicsClockRuns && rt.time.frameCount >= co.readyFrame && rt.time.time >= co.waitUntil - 1e-9,
         WaitKind.Realtime => rt.time.frameCount >= co.readyFrame && rt.time.unscaledTime >= co.waitUntil - 1e-9,
         WaitKind.Condition => rt.time.frameCount >= co.readyFrame && TestCondition(co),
         _ => false,
@@ -127,6 +129,13 @@ internal sealed class Sequencer
     public void ResumeEndOfFrame() => ResumeWhere(static (co, _) => co.wait == WaitKind.EndOfFrame);
 
     public void ResumeFixed() => ResumeWhere(static (co, _) => co.wait == WaitKind.FixedUpdate && co.readyFrame <= 0);
+
+    /// <summary>
+    /// After a physics step: scaled waits that the physics clock has reached. A delay then ends after the same step
+    /// at any frame rate, instead of in whichever frame first runs past it.
+    /// </summary>
+    public void ResumeScaledAfterStep() => ResumeWhere(static (co, rt) => co.wait == WaitKind.Scaled
+        && rt.time.fixedStepCount >= co.readyStep && rt.time.fixedTime >= co.waitUntil - TimeState.FixedClockTolerance);
 
     /// <summary>Fixed waits started during a fixed step count from the next one.</summary>
     public void ArmFixedWaits()
@@ -200,8 +209,9 @@ internal sealed class Sequencer
                 return true;
             case WaitForSeconds w:
                 co.wait = WaitKind.Scaled;
-                co.waitUntil = t.time + w.seconds;
+                co.waitUntil = t.scaledNow + w.seconds;
                 co.readyFrame = t.frameCount + 1;
+                co.readyStep = t.fixedStepCount + 1;
                 return true;
             case WaitForSecondsRealtime w:
                 co.wait = WaitKind.Realtime;

@@ -19,8 +19,20 @@ public sealed class TimeState
     public float fixedDeltaTime = 0.02f;
     public int frameCount;
     public int fixedStepCount;
+    /// <summary>Most fixed steps one frame runs to catch up (8 steps of 0.02 s keep real time down to about 6 frames
+    /// per second); a slower frame slows the game's clock and its physics together, evenly, instead of piling up steps.</summary>
+    public int maximumFixedStepsPerFrame = 8;
     /// <summary>Frames per second the host aims for.</summary>
     public int targetFrameRate = 60;
+
+    /// <summary>The fixed clock adds up steps of a float length and falls behind their sum by about 1e-9 s a step;
+    /// delays compared with it allow for hours of that, far less than one step.</summary>
+    internal const double FixedClockTolerance = 1e-4;
+
+    /// <summary>Physics steps run (time moves and there is a step): scaled delays then fall due on the fixed clock.</summary>
+    public bool physicsClockRuns => timeScale > 0 && fixedDeltaTime > 0;
+    /// <summary>Scaled seconds now: the fixed clock inside a physics step, the frame's clock elsewhere.</summary>
+    internal double scaledNow => inFixedStep ? fixedTime : time;
 
     public float deltaTime => inFixedStep ? fixedDeltaTime : (float)frameDelta;
     public float unscaledDeltaTime => (float)unscaledDelta;

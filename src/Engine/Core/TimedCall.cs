@@ -9,6 +9,7 @@ public sealed class TimedCall
     internal readonly Behaviour? owner;
     internal float delay;
     internal double due = double.NaN;
+    internal int readyStep;
 
     internal TimedCall(Action action, float delay, float rate, bool realtime, Behaviour? owner)
     {
@@ -36,7 +37,8 @@ internal sealed class TimerList
 
     public void Add(TimedCall call)
     {
-        call.due = (call.realtime ? _rt.time.unscaledTime : _rt.time.time) + call.delay;
+        call.due = (call.realtime ? _rt.time.unscaledTime : _rt.time.scaledNow) + call.delay;
+        call.readyStep = _rt.time.fixedStepCount + 1;
         _calls.Add(call);
     }
 
@@ -51,7 +53,9 @@ internal sealed class TimerList
         return false;
     }
 
-    public void Run()
+    /// <summary>Runs the calls that are due: once a frame, and after each physics step for scaled calls, which
+    /// while physics runs fall due on the fixed clock so a delay ends after the same step at any frame rate.</summary>
+    public void Run(bool afterStep = false)
     {
         if (_calls.Count == 0) return;
         _batch.Clear();
@@ -61,9 +65,12 @@ internal sealed class TimerList
         {
             if (c.IsCancelled) continue;
             if (c.owner != null && c.owner._destroyed) { c.Cancel(); continue; }
-            double now = c.realtime ? t.unscaledTime : t.time;
-            if (now < c.due - 1e-9) continue;
-            if (c.IsRepeating) c.due += c.rate;
+            bool onFixedClock = !c.realtime && t.physicsClockRuns;
+            if (afterStep != onFixedClock) continue;
+            if (afterStep && t.fixedStepCount < c.readyStep) continue;
+            double now = c.realtime ? t.unscaledTime : afterStep ? t.fixedTime : t.time;
+            if (now < c.due - (afterStep ? TimeState.FixedClockTolerance : 1e-9)) continue;
+            if (c.IsRepeating) { c.due += c.rate; c.readyStep = t.fixedStepCount + 1; }
             else c.Cancel();
             try { c.action(); }
             catch (Exception e) { Debug.LogException(e); }

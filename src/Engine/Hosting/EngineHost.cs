@@ -13,6 +13,8 @@ public sealed class EngineHost : IDisposable
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
     /// <summary>A frame loop that stood still this long was in the background (a minimised window stops presenting on some platforms).</summary>
     public const double BackgroundStallSeconds = 5.0;
+    /// <summary>Set to 1 to log every pointer and key press and release the game receives.</summary>
+    public const string InputLogVariable = "PINHAVEN_INPUT_LOG";
 
     readonly Func<HostOptions, IHostPlatform>? _platformFactory;
     IHostPlatform? _platform;
@@ -28,6 +30,7 @@ public sealed class EngineHost : IDisposable
         services.headless = true;
         EngineSetup.Install(runtime, services);
         DevOverlay.For(runtime).visible = options.devOverlay;
+        InputSystem.For(runtime).logEvents = Environment.GetEnvironmentVariable(InputLogVariable) == "1";
         screen.Fit(options.windowWidth, options.windowHeight);
     }
 

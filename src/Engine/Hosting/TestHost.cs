@@ -43,6 +43,8 @@ public sealed class TestHost : IDisposable
     public readonly InjectedInput input = new();
     public ScreenState screen => runtime.FindService<ScreenSystem>()!.state;
     public int frameCount => runtime.time.frameCount;
+    /// <summary>Length of every stepped frame, in real seconds (1/60 unless a test plays at another frame rate).</summary>
+    public double frameSeconds = EngineHost.HeadlessFrameSeconds;
 
     public bool LoadScene(string name)
     {
@@ -50,13 +52,13 @@ public sealed class TestHost : IDisposable
         return runtime.scenes.LoadScene(name);
     }
 
-    /// <summary>Runs frames of 1/60 s.</summary>
+    /// <summary>Runs frames of <see cref="frameSeconds"/>.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             input.SetPointer(screen.ScreenToWindow(_pointer), _down);
-            runtime.Frame(EngineHost.HeadlessFrameSeconds);
+            runtime.Frame(frameSeconds);
         }
     }
 
@@ -74,7 +76,7 @@ public sealed class TestHost : IDisposable
     }
 
     /// <summary>Runs frames for a span of simulated seconds (rounded up to whole frames).</summary>
-    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / EngineHost.HeadlessFrameSeconds - 1e-9));
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / frameSeconds - 1e-9));
 
     // ---- pointer, in screen pixels ---------------------------------------------------------
 
@@ -99,6 +101,14 @@ public sealed class TestHost : IDisposable
         Step();
         PointerUp();
         Step();
+    }
+
+    /// <summary>Press and release at a point within the next frame, as a quick click does.</summary>
+    public void Click(Vector2 screenPosition)
+    {
+        _pointer = screenPosition;
+        _down = false;
+        input.Click(screen.ScreenToWindow(screenPosition));
     }
 
     /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release.</summary>

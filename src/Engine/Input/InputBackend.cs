@@ -12,18 +12,30 @@ public enum Key
     LeftShift, RightShift, LeftControl, RightControl,
 }
 
+/// <summary>One press (<paramref name="down"/>) or release of the pointer, where it happened, in window pixels from the top left.</summary>
+public readonly record struct PointerEdge(bool down, Vector2 position);
+
 /// <summary>The state of the one pointer (mouse or single touch) and the keyboard, sampled once per frame.</summary>
 public interface IInputBackend
 {
     /// <summary>Reads the device state for this frame.</summary>
     void Poll();
 
+    /// <summary>
+    /// Every press and release of the pointer since the previous poll, in order: a quick click can begin and end
+    /// within one frame, which the held state alone never shows. Empty when the backend only knows the state;
+    /// the engine then takes a change of <see cref="PointerDown"/> as the one edge.
+    /// </summary>
+    IReadOnlyList<PointerEdge> PointerEdges { get; }
+
     /// <summary>Pointer position in window pixels, from the top left.</summary>
     Vector2 PointerPosition { get; }
     bool PointerDown { get; }
     /// <summary>Wheel movement this frame (positive away from the user).</summary>
     float Wheel { get; }
+    /// <summary>The key is down at this poll (a key pressed and let go since the last poll is not).</summary>
     bool IsKeyDown(Key key);
+    /// <summary>The key went down since the last poll, even if it is up again by now.</summary>
     bool WasKeyPressed(Key key);
     /// <summary>Characters typed this frame.</summary>
     IReadOnlyList<int> TypedCharacters { get; }
@@ -37,6 +49,8 @@ public sealed class InjectedInput : IInputBackend
     readonly HashSet<Key> _pressed = new();
     readonly List<int> _typedNext = new();
     readonly List<int> _typed = new();
+    readonly List<PointerEdge> _edgesNext = new();
+    readonly List<PointerEdge> _edges = new();
     Vector2 _nextPos;
     bool _nextDown;
     float _nextWheel;
@@ -45,12 +59,27 @@ public sealed class InjectedInput : IInputBackend
     public bool PointerDown { get; private set; }
     public float Wheel { get; private set; }
     public IReadOnlyList<int> TypedCharacters => _typed;
+    public IReadOnlyList<PointerEdge> PointerEdges => _edges;
 
     /// <summary>Moves the pointer (window pixels) for the next frame.</summary>
     public void SetPointer(Vector2 windowPosition, bool down)
     {
         _nextPos = windowPosition;
         _nextDown = down;
+    }
+
+    /// <summary>Presses or releases the pointer at a point (window pixels); several edges may come before one frame.</summary>
+    public void PointerEdge(bool down, Vector2 windowPosition)
+    {
+        _edgesNext.Add(new PointerEdge(down, windowPosition));
+        SetPointer(windowPosition, down);
+    }
+
+    /// <summary>Presses and releases the pointer at a point within one frame, as a quick click or a tap on a touchpad does.</summary>
+    public void Click(Vector2 windowPosition)
+    {
+        PointerEdge(true, windowPosition);
+        PointerEdge(false, windowPosition);
     }
 
     public void ScrollWheel(float amount) => _nextWheel += amount;
@@ -75,6 +104,9 @@ public sealed class InjectedInput : IInputBackend
     {
         PointerPosition = _nextPos;
         PointerDown = _nextDown;
+        _edges.Clear();
+        _edges.AddRange(_edgesNext);
+        _edgesNext.Clear();
         Wheel = _nextWheel;
         _nextWheel = 0;
         _pressed.Clear();
@@ -85,6 +117,6 @@ public sealed class InjectedInput : IInputBackend
         _typedNext.Clear();
     }
 
-    public bool IsKeyDown(Key key) => _down.Contains(key) || _pressed.Contains(key);
+    public bool IsKeyDown(Key key) => _down.Contains(key);
     public bool WasKeyPressed(Key key) => _pressed.Contains(key);
 }

@@ -7,7 +7,8 @@ namespace Pinhaven.Engine.Input;
 /// <summary>
 /// Reads the host's input backend once per frame (the input step) and keeps what the <see cref="Input"/>
 /// facade answers: keys held, pressed and released this frame, the pointer in screen pixels, the wheel and typed text.
-/// After reading it lets the runtime's <see cref="EventSystem"/> deliver pointer events, so events always see this frame's state.
+/// After reading it lets the runtime's <see cref="EventSystem"/> deliver pointer events, once for every press and release
+/// of the frame in order, so a click that began and ended between two frames is heard too.
 /// </summary>
 public sealed class InputSystem : IInputSystem
 {
@@ -18,10 +19,14 @@ public sealed class InputSystem : IInputSystem
     readonly bool[] _held = new bool[KeySlots];
     readonly bool[] _pressed = new bool[KeySlots];
     readonly bool[] _released = new bool[KeySlots];
+    readonly bool[] _releaseDue = new bool[KeySlots];
     readonly List<int> _typed = new();
     string _typedText = "";
 
     public InputSystem(Runtime runtime) { _runtime = runtime; }
+
+    /// <summary>Writes every pointer press and release and every key press and release to the log (a development aid).</summary>
+    public bool logEvents;
 
     /// <summary>The input system of a runtime, added on first use.</summary>
     public static InputSystem For(Runtime rt) => rt.GetOrAddSystem(static r => new InputSystem(r));
@@ -48,11 +53,63 @@ public sealed class InputSystem : IInputSystem
 
     public void DeliverInput()
     {
-        Poll();
-        _runtime.FindService<EventSystem>()?.Process(this);
+        PollKeysAndText();
+        DeliverPointer();
     }
 
-    void Poll()
+    /// <summary>
+    /// Hands the event system every press and release of this frame in order, each at its own position, then the
+    /// pointer where it is now; afterwards the frame's state says pressed and released if any edge was one.
+    /// </summary>
+    void DeliverPointer()
+    {
+        var backend = HostServices.For(_runtime).input;
+        var events = _runtime.FindService<EventSystem>();
+        var screen = Screen.state;
+        bool down = backend.PointerDown;
+        var position = screen.WindowToScreen(backend.PointerPosition);
+        bool pressed = false, released = false, delivered = false;
+        var edges = backend.PointerEdges;
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var edge = edges[i];
+            if (edge.down == pointerHeld) continue;   // an edge the held state already shows
+            DeliverEdge(edge.down, screen.WindowToScreen(edge.position), events);
+            pressed |= edge.down;
+            released |= !edge.down;
+            delivered = true;
+        }
+        // A backend that only knows the state, or missed an edge: the change of state is the edge.
+        if (down != pointerHeld)
+        {
+            DeliverEdge(down, position, events);
+            pressed |= down;
+            released |= !down;
+            delivered = true;
+        }
+        if (!delivered || pointerPosition != position)
+        {
+            pointerPressedThisFrame = pointerReleasedThisFrame = false;
+            pointerPosition = position;
+            events?.Process(this);
+        }
+        pointerPressedThisFrame = pressed;
+        pointerReleasedThisFrame = released;
+        pointerHeld = down;
+        pointerPosition = position;
+    }
+
+    void DeliverEdge(bool down, Vector2 position, EventSystem? events)
+    {
+        if (logEvents) Debug.Log($"input: pointer {(down ? "down" : "up")} at ({position.X:0}, {position.Y:0}) in frame {_runtime.time.frameCount}");
+        pointerPressedThisFrame = down;
+        pointerReleasedThisFrame = !down;
+        pointerHeld = down;
+        pointerPosition = position;
+        events?.Process(this);
+    }
+
+    void PollKeysAndText()
     {
         var backend = HostServices.For(_runtime).input;
         backend.Poll();
@@ -62,18 +119,17 @@ public sealed class InputSystem : IInputSystem
             int i = (int)key;
             bool wasHeld = _held[i];
             bool pressed = key != Key.None && backend.WasKeyPressed(key);
-            bool held = key != Key.None && (backend.IsKeyDown(key) || pressed);
+            bool down = key != Key.None && backend.IsKeyDown(key);
             _pressed[i] = pressed;
-            // A key tapped within one frame counts as held this frame and released the next.
-            _released[i] = wasHeld && !held;
-            _held[i] = held;
+            // A key tapped within one frame counts as held this frame and released the next; a held key let go
+            // and pressed again between two frames is released and pressed in the same frame.
+            _released[i] = _releaseDue[i] || (wasHeld && (!down || pressed));
+            _releaseDue[i] = pressed && !down;
+            _held[i] = down || pressed;
+            if (logEvents && _released[i]) Debug.Log($"input: key {key} up in frame {_runtime.time.frameCount}");
+            if (logEvents && pressed) Debug.Log($"input: key {key} down in frame {_runtime.time.frameCount}");
         }
 
-        bool down = backend.PointerDown;
-        pointerPressedThisFrame = down && !pointerHeld;
-        pointerReleasedThisFrame = !down && pointerHeld;
-        pointerHeld = down;
-        pointerPosition = Screen.state.WindowToScreen(backend.PointerPosition);
         scrollDelta = new Vector2(0, backend.Wheel);
 
         var typed = backend.TypedCharacters;

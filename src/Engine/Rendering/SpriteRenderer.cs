@@ -22,6 +22,8 @@ public class SpriteRenderer : Renderer, IColorable
     public SpriteDrawMode drawMode;
     /// <summary>Size in world units when sliced.</summary>
     public Vector2 size = Vector2.One;
+    /// <summary>How the picture meets what lies below it; additive lightens it, as a glow does.</summary>
+    public BlendMode blend;
 
     Color IColorable.color { get => color; set => color = value; }
 
@@ -73,7 +75,7 @@ public class SpriteRenderer : Renderer, IColorable
         }
         context.DrawQuad(s.texture, s.uv,
             Vector2.Transform(new Vector2(r.X, r.Y), m), Vector2.Transform(new Vector2(r.Z, r.Y), m),
-            Vector2.Transform(new Vector2(r.Z, r.W), m), Vector2.Transform(new Vector2(r.X, r.W), m), color);
+            Vector2.Transform(new Vector2(r.Z, r.W), m), Vector2.Transform(new Vector2(r.X, r.W), m), color, blend);
     }
 
     void DrawSliced(RenderContext context, Sprite s, Vector4 r, Matrix3x2 m)
@@ -100,7 +102,7 @@ public class SpriteRenderer : Renderer, IColorable
                 uvs[j * 4 + i] = new Vector2(us[i], vs[j]);
             }
         Span<Color> colors = [color];
-        context.DrawTriangles(s.texture, positions, uvs, colors, SlicedIndices);
+        context.DrawTriangles(s.texture, positions, uvs, colors, SlicedIndices, blend);
     }
 
     static int[] BuildSlicedIndices()

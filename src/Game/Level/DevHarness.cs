@@ -4,6 +4,7 @@ using Pinhaven.Engine.Fonts;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.UI;
 using Pinhaven.Analytics;
+using Pinhaven.App;
 using Pinhaven.Mechanics;
 
 namespace Pinhaven.Level;
@@ -30,6 +31,8 @@ public sealed class DevHarness : Behaviour
     {
         var go = new GameObject("Dev Harness");
         DontDestroyOnLoad(go);
+        // The sound player the application object would carry: without it every effect is refused and no music plays.
+        go.AddComponent<QxSound2D>();
         var harness = go.AddComponent<DevHarness>();
         harness.solve = solve;
         harness._status = MakeStatusLine(go.transform);
@@ -142,9 +145,22 @@ public sealed class DevHarness : Behaviour
         _watched = gm;
         if (gm == null) return;
         LevelReports.Watch(gm, _startType, skinKey: "");
+        StartMusic();
+        int level = levelIndex + 1;
+        gm.OnPlugMove += () => Debug.Log($"Level {level}: a pin was pulled");
         gm.OnGameOver += win => SetStatus(win ? $"Level {levelIndex + 1}: you win!\nN next level · R play again" : $"Level {levelIndex + 1}: you lose\nR try again · H hint");
         if (solve) StartCoroutine(Solve(gm));
     }
+
+    /// <summary>What the window manager does when a level scene has loaded: the background track, started once and kept
+    /// playing across levels, and started again if something stopped it.</summary>
+    static void StartMusic()
+    {
+        Common.PlayBackground(BackgroundMusicKey);
+        if (QxSound2D.BgAudioSource is { isPlaying: false, clip: not null } bg) bg.Play();
+    }
+
+    public const string BackgroundMusicKey = "Common:bg";
 
     void SetStatus(string text)
     {

@@ -481,7 +481,7 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
 
     static void PlaySound(string key) => Common.PlaySoundEffect(key);
 
-    /// <summary>Once per frame until the stage's treasure pile is empty: pieces at rest roll towards the hero.</summary>
+    /// <summary>Once per physics step until the stage's treasure pile is empty: pieces at rest roll towards the hero.</summary>
     IEnumerator GatherTreasure()
     {
         var pile = LevelController?.GetLevelObjController<TreasureCreator>();
@@ -499,9 +499,9 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
                 if (body.velocity.Length() >= GatherSpeedLimit) continue;
                 var p = body.transform.position;
                 var toHero = new Vector2(hero.X - p.X, hero.Y - p.Y);
-                if (toHero.LengthSquared() > 0) body.AddForce(Vector2.Normalize(toHero));
+                if (toHero.LengthSquared() > 0) body.AddForce(Vector2.Normalize(toHero) * FrameTuning.FramesPerStep);
             }
-            yield return null;
+            yield return WaitForFixedUpdate.Instance;
         }
     }
 }

@@ -34,6 +34,8 @@ public class PlugUnit : PlugUnitBase,
 
     public override bool IsUnlock => !IsKey || b_IsDelet;
 
+    public override bool IsHeld => b_IsDrag && !b_IsMove && !b_IsDelet;
+
     /// <summary>The pin's axis: its local up in world space, of unit length.</summary>
     public Vector2 Axis
     {
@@ -63,6 +65,7 @@ public class PlugUnit : PlugUnitBase,
         if (IgnoresInput(this)) return;
         b_IsDrag = true;
         m_Animation?.Stop();
+        PlugPressLook.Press(this);
     }
 
     public void OnDrag(PointerEventData e)
@@ -117,8 +120,8 @@ public class PlugUnit : PlugUnitBase,
     }
 
     /// <summary>
-    /// Slides the pin to <paramref name="pos"/> over the move duration counted in fixed steps, one step per frame
-    /// (so a slide lasts the same number of frames at any frame rate), then calls <paramref name="onOver"/>.
+    /// Slides the pin to <paramref name="pos"/> over the move duration, one share per physics step (so the slide
+    /// meets the bodies at the same steps at any frame rate), then calls <paramref name="onOver"/>.
     /// </summary>
     public IEnumerator LerpToPosition(Vector3 pos, Action? onOver)
     {
@@ -132,16 +135,16 @@ public class PlugUnit : PlugUnitBase,
             float t = duration > 0 ? Math.Clamp(i * step / duration, 0f, 1f) : 1f;
             transform.position = Vector3.Lerp(start, pos, t);
             if (i >= frames) break;
-            yield return null;
+            yield return WaitForFixedUpdate.Instance;
         }
-        yield return null;
+        yield return WaitForFixedUpdate.Instance;
         transform.position = pos;
         b_IsMove = false;
         _slidingOut = false;
         onOver?.Invoke();
     }
 
-    /// <summary>Frames of a slide: the fixed steps it takes for their sum to reach the duration.</summary>
+    /// <summary>Physics steps of a slide: the fixed steps it takes for their sum to reach the duration.</summary>
     public static int SlideFrames(float duration, float fixedStep)
     {
         if (duration <= 0 || fixedStep <= 0) return 1;

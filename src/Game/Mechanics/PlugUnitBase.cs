@@ -26,6 +26,12 @@ public abstract class PlugUnitBase : Behaviour, ILevelTarget
 
     public abstract bool IsUnlock { get; }
 
+    /// <summary>The player is holding the pin: pressed on it and not yet let go, and it does not move on its own.</summary>
+    public abstract bool IsHeld { get; }
+
+    /// <summary>The part of the pin the player takes hold of (the whole pin unless it moves along something fixed).</summary>
+    public virtual Transform HeldPart => transform;
+
     /// <summary>The timed sequence of this pin's hint step.</summary>
     public abstract IEnumerator DoHint();
 

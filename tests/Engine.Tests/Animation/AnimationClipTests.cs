@@ -23,6 +23,7 @@ public class AnimationClipTests
     static (Runtime rt, GameObject go, GameObject stick) Rig()
     {
         var rt = new Runtime();
+        rt.time.maximumFixedStepsPerFrame = 100;   // whole quarter seconds a frame: the clock must not slow down
         var go = new GameObject("Pin");
         go.AddComponent<Tint>();
         var root = new GameObject("root");

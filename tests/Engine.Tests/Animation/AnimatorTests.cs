@@ -32,6 +32,7 @@ public class AnimatorTests
     static (Runtime rt, Animator animator, MotionTarget motions, StateLog log) Rig(string json = Hero)
     {
         var rt = new Runtime();
+        rt.time.maximumFixedStepsPerFrame = 100;   // whole quarter seconds a frame: the clock must not slow down
         var go = new GameObject("Hero");
         go.SetActive(false);
         var log = go.AddComponent<StateLog>();
@@ -183,6 +184,7 @@ public class AnimatorTests
     {
         var json = """{ "states": [ { "name": "A", "motion": "Slide" } ] }""";
         var rt = new Runtime();
+        rt.time.maximumFixedStepsPerFrame = 100;   // whole quarter seconds a frame: the clock must not slow down
         var go = new GameObject("Door");
         go.SetActive(false);
         var animator = go.AddComponent<Animator>();

@@ -27,7 +27,7 @@ public class SequenceTests
     /// The sequence starts in frame 1's Update; frames are 1/60 s; the fixed step is 0.02 s.</summary>
     [Theory]
     [InlineData("null", 1f, 2)]
-    [InlineData("seconds 0.05", 1f, 4)]
+    [InlineData("seconds 0.05", 1f, 5)]   // due at 1/60 + 0.05: after the step at 0.08, which frame 5 runs
     [InlineData("realtime 0.05", 1f, 4)]
     [InlineData("until frame 3", 1f, 3)]
     [InlineData("while frame < 3", 1f, 3)]
@@ -74,7 +74,7 @@ public class SequenceTests
             host.onFirstUpdate = Routine;
             for (int i = 0; i < 10 && resumed < 0; i++) rt.Frame(1.0 / 60);
             Assert.Equal(expectedFrame, resumed);
-            if (wait == "fixed update" && resumed > 0) Assert.Equal("fixed", phase);
+            if (wait is "fixed update" or "seconds 0.05" && resumed > 0) Assert.Equal("fixed", phase);
         }
         finally { rt.Release(); }
     }
@@ -136,7 +136,7 @@ public class SequenceTests
     }
 
     [Theory]
-    [InlineData(1f, false, 3)]   // 0.05 s scaled at 1/60 s frames: due at frame 3 (t = 0.05)
+    [InlineData(1f, false, 4)]   // 0.05 s scaled: due after the physics step at 0.06, which frame 4 runs
     [InlineData(0f, false, -1)]  // scaled calls stand still at time scale 0
     [InlineData(0f, true, 3)]    // real-time calls do not
     public void Delayed_calls_follow_their_clock(float timeScale, bool realtime, int expectedFrame)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pinhaven.Engine.Input;
+using Pinhaven.Engine.Rendering;
 
 namespace Pinhaven.Engine.Tests.Input;
 
@@ -203,5 +204,34 @@ public class EventSystemTests
         public List<string> log = new();
         public void OnPointerDown(PointerEventData e) => log.Add($"{name}:Down");
         public void OnPointerUp(PointerEventData e) => log.Add($"{name}:Up");
+    }
+
+    [Fact]
+    public void Presses_and_releases_within_one_frame_are_all_heard_in_order_each_where_it_happened()
+    {
+        var f = new PointerFixture();
+        f.Target("A", AreaA);
+        f.Target("B", AreaB);
+        var frameDown = new List<string>();
+        void Frame()
+        {
+            f.rt.Frame(1.0 / 60);
+            frameDown.Add($"{(Pinhaven.Engine.Input.Input.GetMouseButtonDown(0) ? "D" : "")}{(Pinhaven.Engine.Input.Input.GetMouseButton(0) ? "H" : "")}{(Pinhaven.Engine.Input.Input.GetMouseButtonUp(0) ? "U" : "")}");
+        }
+        Vector2 At(float x, float y) => Screen.state.ScreenToWindow(new Vector2(x, y));
+
+        f.input.Click(At(150, 150));                 // a quick click on A, all between two frames
+        Frame();
+        Assert.Equal("A:Down A:InitDrag A:Up A:Click", string.Join(" ", Gestures(f)));
+
+        f.log.Clear();
+        f.input.Click(At(150, 150));                 // a click on A, then a press on B that is still held
+        f.input.PointerEdge(true, At(450, 150));
+        Frame();
+        Frame();
+        f.input.PointerEdge(false, At(450, 150));
+        Frame();
+        Assert.Equal("A:Down A:InitDrag A:Up A:Click B:Down B:InitDrag B:Up B:Click", string.Join(" ", Gestures(f)));
+        Assert.Equal(["DU", "DHU", "H", "U"], frameDown);
     }
 }

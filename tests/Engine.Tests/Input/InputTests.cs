@@ -26,7 +26,12 @@ public class InputTests
         Frame();
         input.TapKey(Key.Escape); Frame();
         Frame();
-        Assert.Equal(["DH", "H", "U", "", "DH", "U"], seen);
+        input.TapKey(Key.Escape); Frame();   // two taps in two frames running: the first one's release comes with the second press
+        input.TapKey(Key.Escape); Frame();
+        Frame();
+        input.PressKey(Key.Escape); Frame();  // let go and pressed again between two frames
+        input.ReleaseKey(Key.Escape); input.PressKey(Key.Escape); Frame();
+        Assert.Equal(["DH", "H", "U", "", "DH", "U", "DH", "DHU", "U", "DH", "DHU"], seen);
     }
 
     [Fact]

@@ -62,6 +62,7 @@ public class SkeletonRendererTests
     static (Runtime rt, RecordingGraphics gfx, SkeletonAnimation anim, RenderContext ctx) Scene()
     {
         var rt = new Runtime();
+        rt.time.maximumFixedStepsPerFrame = 100;   // whole quarter seconds a frame: the clock must not slow down
         var gfx = new RecordingGraphics();
         var go = new GameObject("hero");
         go.transform.position = new Vector3(2, 0, 0);

@@ -21,17 +21,19 @@ public sealed class PlugUnitTests
     [InlineData(0.02f, 50)]
     [InlineData(0.01f, 100)]
     [InlineData(0.05f, 20)]
-    public void A_tap_pulls_the_pin_which_slides_for_the_move_duration_in_fixed_steps_then_is_removed(float fixedStep, int frames)
+    public void A_tap_pulls_the_pin_which_slides_for_the_move_duration_in_fixed_steps_then_is_removed(float fixedStep, int steps)
     {
         using var s = Stage(out var pin);
         s.host.runtime.time.fixedDeltaTime = fixedStep;
-        int pulledAt = -1;
-        pin.OnUnlockMove += () => pulledAt = s.host.frameCount;
+        int pulledAt = -1, pulledStep = -1, removedStep = -1;
+        pin.OnUnlockMove += () => (pulledAt, pulledStep) = (s.host.frameCount, s.host.runtime.time.fixedStepCount);
         var rest = pin.transform.position;
         s.Tap(pin);
         Assert.True(pulledAt > 0, "the tap did not pull the pin");
         Assert.Equal(s.host.frameCount, pulledAt);
-        Assert.Equal(frames, s.WaitUntil(() => pin.b_IsDelet, 400, "the pin's removal"));
+        s.level.OnPlugMove += () => removedStep = s.host.runtime.time.fixedStepCount;
+        s.WaitUntil(() => pin.b_IsDelet, 400, "the pin's removal");
+        Assert.Equal(steps, removedStep - pulledStep);
         Assert.Equal(rest.Y + 15, pin.transform.position.Y, 3);
         s.host.Step();
         Assert.True(pin.IsDestroyed);
@@ -113,8 +115,10 @@ public sealed class PlugUnitTests
         s.Tap(blocked);
         s.WaitUntil(() => blocked.m_Animation!.IsPlaying(PlugUnit.ShakeClip), 60, "the shake");
         Assert.True(blocked.b_IsMove);
-        int back = s.WaitUntil(() => !blocked.b_IsMove, 120, "the pin to come back");
-        Assert.InRange(back, 49, 51);   // the slide back lasts the move duration
+        int blockedStep = s.host.runtime.time.fixedStepCount;
+        s.WaitUntil(() => !blocked.b_IsMove, 120, "the pin to come back");
+        // the slide back lasts the move duration: 50 steps of 0.02 s, give or take the frame it was seen in
+        Assert.InRange(s.host.runtime.time.fixedStepCount - blockedStep, 49, 52);
         Assert.Equal(rest, blocked.transform.position);
         Assert.False(blocked.b_IsDelet);
         Assert.Equal("", s.level.GetPlugSequence());
@@ -179,6 +183,43 @@ public sealed class PlugUnitTests
         Assert.Equal(PlugUnitBase.PlugTag, pin.tag);
         Assert.NotNull(pin.m_Animation!.GetClip(PlugUnit.ShakeClip));
         Assert.NotNull(stick.GetComponentInChildren<Pinhaven.Engine.Rendering.SpriteRenderer>()!.sprite);
+    }
+
+    /// <summary>The scale of the pin's drawn sprite (the stick's child) and how many glows and shadows lie on it.</summary>
+    static (Vector3 scale, int copies) Look(PlugUnit pin)
+    {
+        var renderers = pin.GetComponentsInChildren<Pinhaven.Engine.Rendering.SpriteRenderer>();
+        static bool IsCopy(Component r) => r.gameObject.name is PlugPressLook.ShadowName or PlugPressLook.GlowName;
+        return (renderers.First(r => !IsCopy(r)).transform.localScale, renderers.Count(IsCopy));
+    }
+
+    [Fact]
+    public void A_held_pin_is_lifted_with_a_shadow_until_let_go_or_pulled_and_its_colliders_keep_their_size()
+    {
+        using var s = Stage(out var pin, rotation: -90);   // pulled to the right
+        var colliders = pin.GetComponentsInChildren<Collider2D>().Select(c => c.bounds.size).ToList();
+        var rest = Look(pin);
+        Assert.Equal((Vector3.One, 0), rest);
+
+        var at = s.Handle(pin);
+        s.host.PointerDown(at);
+        s.host.Step(3);
+        Assert.Equal((Vector3.One * PlugPressLook.LiftScale, 2), Look(pin));
+        Assert.Equal(colliders, pin.GetComponentsInChildren<Collider2D>().Select(c => c.bounds.size).ToList());
+
+        s.host.PointerMove(at + new Vector2(30, 0));   // a drag short of the threshold, let go: put back down, not pulled
+        s.host.Step();
+        s.host.PointerUp();
+        s.host.Step(2);
+        Assert.Equal(rest, Look(pin));
+        Assert.False(pin.b_IsMove);
+
+        at = s.Handle(pin);
+        s.host.PointerDown(at);   // held, then dragged past the threshold: the pin goes off by itself
+        s.host.Step();
+        for (int i = 1; i <= 5; i++) { s.host.PointerMove(at + new Vector2(20 * i, 0)); s.host.Step(); }
+        Assert.True(pin.b_IsMove);
+        Assert.Equal(rest, Look(pin));
     }
 
     static void DragAndRelease(LevelStage s, Vector2 from, Vector2 to, int steps = 10)

@@ -56,6 +56,7 @@ public class EnemyCommonUnit : EnemyController, ILevelTarget, IVelocityBeforeCol
 
     protected override void FixedUpdate()
     {
+        base.FixedUpdate();
         if (!b_IsFinish && m_Rigidbody != null) VelocityBeforeCollision = m_Rigidbody.velocity;
     }
 

@@ -58,7 +58,8 @@ public class EnemyController : Behaviour
     /// <summary>Whether the enemy chases <paramref name="obj"/>.</summary>
     public virtual bool CompareObjectTag(GameObject obj) => List_OtherTag.Contains(obj.tag);
 
-    protected override void Update()
+    // Each physics step: the push adds to the velocity, so per frame it would grow with the frame rate.
+    protected override void FixedUpdate()
     {
         if (b_IsFinish) return;
         var origin = rayOrigin;
@@ -74,7 +75,7 @@ public class EnemyController : Behaviour
             {
                 var v = m_Rigidbody.velocity;
                 float max = GameSetting.PlayerMaxSpeed;
-                float vx = Math.Clamp(v.X + GameSetting.PlayerMoveForce * (right ? 1 : -1), -max, max);
+                float vx = Math.Clamp(v.X + GameSetting.PlayerMoveForce * FrameTuning.FramesPerStep * (right ? 1 : -1), -max, max);
                 m_Rigidbody.velocity = new Vector2(vx, v.Y);
             }
         }

@@ -23,7 +23,8 @@ public class BubbleUnit : Behaviour
         if (m_Rigidbody == null) m_Rigidbody = GetComponent<Rigidbody2D>();
     }
 
-    protected override void Update()
+    // Each physics step, so a bubble rises the same way at any frame rate.
+    protected override void FixedUpdate()
     {
         float dt = Time.deltaTime;
         maxSpeed = Lerp(maxSpeed, 1f, dt);

@@ -22,7 +22,8 @@ public class WindowUnit : Behaviour
             if (unit.FluidType == FluidUnit.State.Gas) List_Gas.Add(unit);
     }
 
-    protected override void Update()
+    // Each physics step, so the gas feels the same pull at any frame rate.
+    protected override void FixedUpdate()
     {
         var p = transform.position;
         var here = new Vector2(p.X, p.Y);
@@ -35,7 +36,7 @@ public class WindowUnit : Behaviour
             var q = unit.transform.position;
             direct = here - new Vector2(q.X, q.Y);
             float length = direct.Length();
-            if (length > 1e-6f) body.AddForce(direct / length * Force);
+            if (length > 1e-6f) body.AddForce(direct / length * (Force * FrameTuning.FramesPerStep));
         }
     }
 

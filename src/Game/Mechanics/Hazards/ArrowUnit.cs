@@ -57,7 +57,7 @@ public class ArrowUnit : Behaviour
         Fly();
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (b_IsShoot) Fly();
     }

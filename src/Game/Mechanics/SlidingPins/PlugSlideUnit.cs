@@ -51,6 +51,11 @@ public class PlugSlideUnit : PlugUnitBase,
 
     public override bool IsUnlock => !IsKey || clickCount >= UnlockCount;
 
+    public override bool IsHeld => b_IsDrag && !b_IsMove;
+
+    /// <summary>The bar that slides; the rail stays where it is.</summary>
+    public override Transform HeldPart => RootPlug ?? transform;
+
     /// <summary>The rail's direction in the pin object's own coordinates, of unit length (+x without a rail).</summary>
     public Vector2 RailDirection
     {
@@ -103,6 +108,7 @@ public class PlugSlideUnit : PlugUnitBase,
     {
         if (IgnoresInput) return;
         b_IsDrag = true;
+        PlugPressLook.Press(this);
     }
 
     public void OnDrag(PointerEventData e)
@@ -148,8 +154,8 @@ public class PlugSlideUnit : PlugUnitBase,
     }
 
     /// <summary>
-    /// Glides to one stop: each frame a fixed share (fixed step × <see cref="MoveSpeed"/>) of the remaining way, so the
-    /// glide slows towards the end and lasts the same number of frames at any frame rate; it snaps onto the stop once
+    /// Glides to one stop: each physics step a fixed share (fixed step × <see cref="MoveSpeed"/>) of the remaining way, so
+    /// the glide slows towards the end and meets the bodies at the same steps at any frame rate; it snaps onto the stop once
     /// within <see cref="ArriveDistance"/>. A counted slide that reaches <see cref="UnlockCount"/> checks the level
     /// target <see cref="CheckDelay"/> seconds later.
     /// </summary>
@@ -166,9 +172,9 @@ public class PlugSlideUnit : PlugUnitBase,
             var next = Vector2.Lerp(new Vector2(p.X, p.Y), target, factor);
             RootPlug.localPosition = new Vector3(next, 0);
             if (Vector2.Distance(next, target) < ArriveDistance) break;
-            yield return null;
+            yield return WaitForFixedUpdate.Instance;
         }
-        yield return null;
+        yield return WaitForFixedUpdate.Instance;
         RootPlug.localPosition = new Vector3(target, 0);
         b_IsNowLeft = !toRightSide;
         b_IsMove = false;

@@ -39,7 +39,8 @@ public class SpaceDoorUnit : Behaviour
         m_Animation = GetComponent<Animation>();
     }
 
-    protected override void LateUpdate()
+    // Each physics step, so what the door pulls in moves the same way at any frame rate.
+    protected override void FixedUpdate()
     {
         float dt = Time.deltaTime;
         Shrink(dt);

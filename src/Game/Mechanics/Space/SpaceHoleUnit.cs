@@ -30,7 +30,8 @@ public class SpaceHoleUnit : Behaviour
         if (m_Collider == null) Debug.LogError($"Space hole '{name}' has no collider of its own; nothing can plug it");
     }
 
-    protected override void LateUpdate()
+    // Each physics step, so what the hole pulls in moves the same way at any frame rate.
+    protected override void FixedUpdate()
     {
         float dt = Time.deltaTime;
         var hole = transform.position;

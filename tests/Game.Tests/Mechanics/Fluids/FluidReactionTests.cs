@@ -170,14 +170,15 @@ public class FluidReactionTests
     }
 
     [Fact]
-    public void A_new_bubble_draws_its_drift_in_its_first_frame_and_never_outruns_its_speed_limit()
+    public void A_new_bubble_draws_its_drift_in_its_first_physics_step_and_never_outruns_its_speed_limit()
     {
         using var s = new FluidStage();
         var bubble = EngineObject.Instantiate(FluidStage.Template("Objectitem/Bubble"), new Vector3(0, 3, 0), 0f, s.root).GetComponent<BubbleUnit>()!;
-        s.Step();
+        int steps = s.runtime.time.fixedStepCount;
+        while (s.runtime.time.fixedStepCount == steps) s.Step();
         Assert.InRange(bubble.targetScale, -0.05f, 0.05f);
         Assert.NotEqual(0f, bubble.targetScale);
-        Assert.InRange(bubble.duration, 0.5f / 60, 1.5f / 60);
+        Assert.Equal(Time.fixedDeltaTime, bubble.duration, 4);
         var body = bubble.GetComponent<Rigidbody2D>()!;
         body.velocity = new Vector2(5, 0);
         s.Step();

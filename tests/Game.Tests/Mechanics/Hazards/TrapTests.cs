@@ -82,7 +82,6 @@ public class TrapTests
         s.Hero(new Vector2(0, 0));
         Assert.True(s.StepUntil(() => s.hero.b_IsFinish, 2));
         Assert.Equal(PlayerController.EFinishType.Stone, s.hero.FinishType);
-        s.Step(2);
-        Assert.Contains(trap.m_Arrows, a => !a.enabled && !a.m_DeadCollider!.activeSelf);
+        Assert.True(s.StepUntil(() => trap.m_Arrows.Any(a => !a.enabled && !a.m_DeadCollider!.activeSelf), 0.1), "no arrow stopped on the hero");
     }
 }

@@ -107,27 +107,24 @@ public sealed class PlugSlideUnitTests
     }
 
     [Fact]
-    public void A_glide_covers_a_fixed_share_of_the_remaining_way_each_frame_and_lasts_as_many_frames_at_any_frame_rate()
+    public void A_glide_covers_a_fixed_share_of_the_remaining_way_each_physics_step_and_lasts_as_many_steps_at_any_frame_rate()
     {
-        int Frames(double frameTime)
+        int Steps(double frameTime)
         {
             using var s = Stage(out var slide);
+            int start = s.host.runtime.time.fixedStepCount;
             slide.UnlockMove();
-            // the first step is taken at once: a fifth of the 4.6 units with a 0.02 s step and speed 10
+            // the first share is taken at once: a fifth of the 4.6 units with a 0.02 s step and speed 10
             Assert.Equal(-2.3f + 0.2f * 4.6f, Place(slide), 3);
-            int frames = 0;
-            while (slide.b_IsMove && frames < 500)
-            {
-                s.host.runtime.Frame(frameTime);
-                frames++;
-            }
+            for (int frames = 0; slide.b_IsMove && frames < 500; frames++) s.host.runtime.Frame(frameTime);
             Assert.Equal(2.3f, Place(slide));
-            return frames;
+            return s.host.runtime.time.fixedStepCount - start;
         }
-        int at60 = Frames(1 / 60.0);
-        Assert.Equal(at60, Frames(1 / 30.0));
-        // 4.6 × 0.8^n < 0.05 first at n = 21 lerps; the snap comes one frame later
-        Assert.Equal(21, at60);
+        // 4.6 × 0.8^n < 0.05 first at n = 21 shares, the last after step 20; the snap follows step 21,
+        // seen at the end of the frame that ran it, which may run a step or more after it
+        Assert.InRange(Steps(1 / 60.0), 21, 22);
+        Assert.InRange(Steps(1 / 30.0), 21, 22);
+        Assert.InRange(Steps(1 / 15.0), 21, 24);
     }
 
     [Fact]
