@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pinhaven.App;
 using Pinhaven.Level;
+using Pinhaven.Localization;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.RaylibBackend;
 using Pinhaven.Engine.Samples;
@@ -13,6 +14,7 @@ public static class Program
         "level harness (when no --scene is given, the first level of \"Level Setting\" opens):\n" +
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
+        "  --language en|zh    the game's language (else the system's: LC_ALL, LC_MESSAGES, LANG)\n" +
         "  keys: H hint · R restart · N/P next/previous level";
 
     public static int Main(string[] args)
@@ -20,6 +22,7 @@ public static class Program
         var rest = new List<string>();
         int? level = null;
         bool solve = false;
+        SystemLanguage? language = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--solve") solve = true;
@@ -28,6 +31,13 @@ public static class Program
                 if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                     return ArgumentError("--level needs a level number of at least 1");
                 level = n;
+                i++;
+            }
+            else if (args[i] == "--language")
+            {
+                if (i + 1 >= args.Length || DeviceLanguage.FromOption(args[i + 1]) is not { } chosen)
+                    return ArgumentError($"--language needs one of {DeviceLanguage.OptionValues}");
+                language = chosen;
                 i++;
             }
             else rest.Add(args[i]);
@@ -49,6 +59,7 @@ public static class Program
             return 1;
         }
         using var host = new EngineHost(options, RaylibPlatform.Create);
+        SettingAsset.ApplyDeviceLanguage(language ?? DeviceLanguage.FromEnvironment());
         if (options.scene == null && level is { } wanted && wanted > LevelSetting.Levels.Count)
             return ArgumentError($"--level {wanted}: there are {LevelSetting.Levels.Count} levels (1 to {LevelSetting.Levels.Count})");
         EngineSamples.Register(host.runtime);
