@@ -7,7 +7,7 @@ namespace Pinhaven.Localization;
 /// </summary>
 public static class DeviceLanguage
 {
-    public static readonly string[] Variables = ["LC_ALL", "LC_MESSAGES", "LANG"];
+    public static readonly IReadOnlyList<string> Variables = ["LC_ALL", "LC_MESSAGES", "LANG"];
 
     /// <summary>The values the command line's --language accepts.</summary>
     public const string OptionValues = "en|zh";
