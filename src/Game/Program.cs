@@ -12,17 +12,17 @@ public static class Program
 {
     const string HarnessUsage =
         "level harness (when no --scene is given, the first level of \"Level Setting\" opens):\n" +
+        "  --language en|zh    the game's language (else the system's: LC_ALL, LC_MESSAGES, LANG)\n" +
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
-        "  --language en|zh    the game's language (else the system's: LC_ALL, LC_MESSAGES, LANG)\n" +
         "  keys: H hint · R restart · N/P next/previous level";
 
     public static int Main(string[] args)
     {
         var rest = new List<string>();
+        SystemLanguage? language = null;
         int? level = null;
         bool solve = false;
-        SystemLanguage? language = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--solve") solve = true;
