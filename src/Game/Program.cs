@@ -2,6 +2,7 @@ using Pinhaven.Analytics;
 using System.Globalization;
 using Pinhaven.App;
 using Pinhaven.Level;
+using Pinhaven.Localization;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.RaylibBackend;
 using Pinhaven.Engine.Samples;
@@ -12,6 +13,7 @@ public static class Program
 {
     const string HarnessUsage =
         "level harness (when no --scene is given, the first level of \"Level Setting\" opens):\n" +
+        "  --language en|zh    the game's language (else the system's: LC_ALL, LC_MESSAGES, LANG)\n" +
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
         "  --tracking-url URL  send tracking events to this server (else $PINHAVEN_TRACKING_URL; else they wait in the offline queue)\n" +
@@ -20,6 +22,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var rest = new List<string>();
+        SystemLanguage? language = null;
         int? level = null;
         bool solve = false;
         string? trackingUrl = null;
@@ -42,6 +45,13 @@ public static class Program
                 level = n;
                 i++;
             }
+            else if (args[i] == "--language")
+            {
+                if (i + 1 >= args.Length || DeviceLanguage.FromOption(args[i + 1]) is not { } chosen)
+                    return ArgumentError($"--language needs one of {DeviceLanguage.OptionValues}");
+                language = chosen;
+                i++;
+            }
             else rest.Add(args[i]);
         }
         var options = HostOptions.Parse(rest, out var error);
@@ -61,6 +71,7 @@ public static class Program
             return 1;
         }
         using var host = new EngineHost(options, RaylibPlatform.Create);
+        SettingAsset.ApplyDeviceLanguage(language ?? DeviceLanguage.FromEnvironment());
         if (options.scene == null && level is { } wanted && wanted > LevelSetting.Levels.Count)
             return ArgumentError($"--level {wanted}: there are {LevelSetting.Levels.Count} levels (1 to {LevelSetting.Levels.Count})");
         EngineSamples.Register(host.runtime);

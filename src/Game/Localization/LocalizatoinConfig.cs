@@ -1,13 +1,8 @@
-using Pinhaven.Engine.Content;
-
 namespace Pinhaven.Localization;
 
-/// <summary>One translated text; its key is the asset's name.</summary>
-public sealed class LocalizatoinConfig : DataAsset
+/// <summary>One translated text; its key is the asset's name (the file "Localization/&lt;key&gt;").</summary>
+public sealed class LocalizatoinConfig : LocalizationObject<string>
 {
-    public string English = "";
-    public string Chinese = "";
-
-    /// <summary>The text of the current language group.</summary>
-    public string GetTranslation() => SettingAsset.IsChineseGroup(SettingAsset.Language) ? Chinese : English;
+    [LocalizationField(SystemLanguage.English)] public string English = "";
+    [LocalizationField(SystemLanguage.Chinese)] public string Chinese = "";
 }

@@ -19,6 +19,10 @@ public sealed class SettingAsset : DataAsset
         set => Instance.m_Language = value;
     }
 
+    /// <summary>Start-up's step: the device's language becomes the application's, simplified Chinese as plain Chinese.</summary>
+    public static void ApplyDeviceLanguage(SystemLanguage device) =>
+        Language = device == SystemLanguage.ChineseSimplified ? SystemLanguage.Chinese : device;
+
     /// <summary>True for the Chinese language group (Chinese, simplified and traditional).</summary>
     public static bool IsChineseGroup(SystemLanguage language) =>
         language is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
