@@ -46,6 +46,18 @@ public sealed class EngineHost : IDisposable
     /// <summary>Opens the window (unless headless); call before loading assets that need it. False when no window could be opened.</summary>
     public bool Start()
     {
+        if (!OpenWindow()) return false;
+        // The store is read now, before the game's own start-up, so a damaged or unwritable data folder is said
+        // first, when the game starts, not at the first save.
+        if (!_storeChecked) Storage.PrefsStore.For(runtime).CheckFolderWritable();
+        _storeChecked = true;
+        return true;
+    }
+
+    bool _storeChecked;
+
+    bool OpenWindow()
+    {
         if (options.headless || _platform != null) return true;
         if (_platformFactory == null)
         {
@@ -73,8 +85,6 @@ public sealed class EngineHost : IDisposable
     public int Run(string defaultScene)
     {
         if (!Start()) return 1;
-        // The store is read now, so a damaged or unwritable data folder is said when the game starts, not at the first save.
-        Storage.PrefsStore.For(runtime).CheckFolderWritable();
         var sceneName = options.scene ?? defaultScene;
         if (!runtime.scenes.LoadScene(sceneName)) return 1;
 

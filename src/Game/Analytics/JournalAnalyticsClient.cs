@@ -52,6 +52,8 @@ public sealed class JournalAnalyticsClient : IAnalyticsClient
         _stopped = true;
     }
 
+    bool _failureSaid;
+
     void Write(string kind, string name, IReadOnlyList<KeyValuePair<string, object?>> parameters)
     {
         var line = Line(kind, name, parameters);
@@ -63,7 +65,9 @@ public sealed class JournalAnalyticsClient : IAnalyticsClient
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Analytics journal '{_path}' could not be written: {e.Message}");
+            // The journal is a development record; an unwritable data folder is already said once at start.
+            if (!_failureSaid) Debug.Log($"Analytics journal '{_path}' could not be written: {e.Message}");
+            _failureSaid = true;
         }
         if (_collector != null)
             HttpInbox.For(Runtime.Current).Post(_collector, Encoding.UTF8.GetBytes(line), [new("Content-Type", "application/json")], static reply =>

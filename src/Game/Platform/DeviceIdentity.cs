@@ -36,7 +36,8 @@ public static class DeviceIdentity
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError($"Device identifier could not be kept in '{path}' ({e.Message}); it will change next run");
+            // Informational: an unwritable data folder is said once at start, with what follows from it.
+            Debug.Log($"Device identifier could not be kept in '{path}' ({e.Message}); it will change next run");
         }
         return id;
     }
