@@ -26,7 +26,9 @@ public sealed class FakeNative : INativePlatform
     public string GetBIStyleDeviceType() => "linux";
     public string GetDeviceOSFullname() => "Test OS";
     public string GetChannelName() => "GOOGLE_PLAY";
-    public bool IsNetworkAvailable() => true;
+    /// <summary>What the component answers when asked whether the device has a network.</summary>
+    public bool networkAvailable = true;
+    public bool IsNetworkAvailable() => networkAvailable;
     public bool IsWifiNetworkAvailable() => false;
     public bool OpenURL(string url, bool openInApp) => false;
     public void SharePhoto(string imagePath, string text, string id) { }

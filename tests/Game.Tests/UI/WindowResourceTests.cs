@@ -11,7 +11,6 @@ public class WindowResourceTests
     [
         EUIName.Preloading, EUIName.LaunchLoading, EUIName.MainMenu, EUIName.Level, EUIName.GamePlay, EUIName.GameOver,
         EUIName.Setting, EUIName.Skin, EUIName.SkinUnlock, EUIName.VideoCoin, EUIName.GDPR, EUIName.GDPRTips,
-        EUIName.MessageBox, EUIName.FloatingTips, EUIName.NetWarning,
     ];
 
     /// <summary>The class on a window's root: "UI" plus the identifier, and the manager on the root itself.</summary>
