@@ -12,6 +12,8 @@ public sealed class UIMessageBox : UIWindowBase
     /// <summary>A floating message stays this long, then fades over <see cref="FloatFadeSeconds"/> (scaled time).</summary>
     public const float FloatHoldSeconds = 1f;
     public const float FloatFadeSeconds = 0.5f;
+    /// <summary>Without its button a floating message needs only a short panel: one or two lines.</summary>
+    public const float FloatPanelHeight = 220f;
 
     public Image? Im_mask;
     public Button? Btn_Sure;
@@ -35,6 +37,11 @@ public sealed class UIMessageBox : UIWindowBase
         {
             Text_Info.text = infoTxt ?? "";
             Text_Info.rectTransform.anchoredPosition = Vector2.Zero;
+            if (Text_Info.transform.parent is RectTransform panel && panel != transform)
+            {
+                panel.sizeDelta = panel.sizeDelta with { Y = FloatPanelHeight };
+                Text_Info.rectTransform.sizeDelta = Text_Info.rectTransform.sizeDelta with { Y = Math.Min(Text_Info.rectTransform.sizeDelta.Y, FloatPanelHeight - 40f) };
+            }
         }
         Im_mask?.gameObject.SetActive(false);
         Btn_Sure?.gameObject.SetActive(false);
