@@ -76,6 +76,9 @@ public abstract class UIWindowBase : Behaviour
         then?.Invoke();
     }
 
+    // A window destroyed some other way (its parent went) must not stay listed as open.
+    protected override void OnDestroy() => UIManager.Instance?.RemoveWindow(this);
+
     /// <summary>Shrinks the window onto <paramref name="pos"/> over half a second of unscaled time, then closes it.</summary>
     public void MoveScaleTo(Vector3 pos, Graphic? mask)
     {

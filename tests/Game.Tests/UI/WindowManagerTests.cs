@@ -5,7 +5,7 @@ namespace Pinhaven.Game.Tests.UI;
 
 public class WindowManagerTests
 {
-    static readonly EUIName[] All = [EUIName.MainMenu, EUIName.Level, EUIName.SkinUnlock, EUIName.Setting, EUIName.GamePlay, EUIName.Skin, EUIName.Preloading];
+    static readonly EUIName[] All = [EUIName.MainMenu, EUIName.Level, EUIName.SkinUnlock, EUIName.Setting, EUIName.GamePlay, EUIName.Skin, EUIName.Preloading, EUIName.LaunchLoading, EUIName.GDPRTips];
 
     [Fact]
     public void Windows_stack_by_ten_from_fifty_and_a_static_depth_window_keeps_its_order_without_counting()
@@ -58,6 +58,12 @@ public class WindowManagerTests
 
         m.OpenWindow<ProbeWindow>(EUIName.Level);
         Assert.Throws<InvalidOperationException>(() => m.GetOpenWindow<UIFloatingTips>(EUIName.Level));
+
+        // A window destroyed without its close is no longer counted as open.
+        EngineObject.Destroy(m.GetOpenWindow<ProbeWindow>(EUIName.Level)!.gameObject);
+        world.Step();
+        Assert.Empty(m.List_Window);
+        Assert.Equal(0, m.GetCurrentWindowDepth());
     }
 
     [Fact]
@@ -81,7 +87,7 @@ public class WindowManagerTests
         using var world = UIWorld.WithRoot(UIWorld.Probes(All));
         var m = UIWorld.Manager;
         var scenes = world.runtime.scenes;
-        foreach (var s in new[] { "C1_Probe", UIManager.CutSceneName, UIManager.GameSceneName })
+        foreach (var s in new[] { "C1_Probe", UIManager.CutSceneName, UIManager.GameSceneName, UIManager.ApplicationSceneName })
             scenes.Register(s, () => Pinhaven.Engine.Content.TemplateInstances.NewScene(s));
         foreach (var n in new[] { EUIName.MainMenu, EUIName.Level, EUIName.SkinUnlock, EUIName.Setting, EUIName.Skin })
             m.OpenWindow<ProbeWindow>(n);
@@ -103,6 +109,63 @@ public class WindowManagerTests
         Assert.Equal(1, runs);
         Assert.Equal(["MainMenu"], UIWorld.OpenNames());
         Assert.Equal(50, m.List_Window[0].Depth());
+
+        Assert.True(scenes.LoadScene(UIManager.ApplicationSceneName));
+        Assert.Equal(["LaunchLoading"], UIWorld.OpenNames());
+    }
+
+    [Fact]
+    public void The_music_stops_for_a_cut_scene_and_starts_again_with_the_next_scene()
+    {
+        using var world = UIWorld.WithRoot(null);
+        var player = new GameObject("ApplicationScene");
+        EngineObject.DontDestroyOnLoad(player);
+        player.AddComponent<Pinhaven.App.QxSound2D>();
+        var scenes = world.runtime.scenes;
+        foreach (var s in new[] { "C1_Probe", UIManager.CutSceneName })
+            scenes.Register(s, () => Pinhaven.Engine.Content.TemplateInstances.NewScene(s));
+        scenes.LoadScene("C1_Probe");
+        var music = Pinhaven.App.QxSound2D.BgAudioSource!;
+        Assert.True(music.isPlaying);
+        UIWorld.Manager.CreatFloatingTips("stays over the cut scene");
+        scenes.LoadScene(UIManager.CutSceneName);
+        Assert.False(music.isPlaying);
+        Assert.Equal(["FloatingTips"], UIWorld.OpenNames());
+        scenes.LoadScene("C1_Probe");
+        Assert.True(music.isPlaying);
+    }
+
+    [Theory]
+    [InlineData(true, false, true, false, true)]    // an EU player who refused analytics: the reminder
+    [InlineData(true, true, false, false, true)]    // ... or personalised adverts
+    [InlineData(true, true, true, false, false)]    // allowed both: nothing to remind
+    [InlineData(false, false, false, false, false)] // outside the EU: never
+    [InlineData(true, false, false, true, false)]   // never during play
+    public void The_consent_reminder_shows_only_to_an_EU_player_who_refused_something_outside_a_level(
+        bool eu, bool analytics, bool ads, bool playing, bool shown)
+    {
+        using var world = UIWorld.WithRoot(UIWorld.Probes(All));
+        Pinhaven.Progress.GameData.SetGDPR_EUUser(eu ? 1 : 0);
+        Pinhaven.Progress.GameData.SetGDPR_Analytics(analytics);
+        Pinhaven.Progress.GameData.SetGDPR_ADS(ads);
+        var m = UIWorld.Manager;
+        if (playing) m.OpenWindow<ProbeWindow>(EUIName.GamePlay);
+        Assert.Equal(shown, m.GDPRTipsCheckShow());
+        Assert.Equal(shown, m.GetOpenWindow<ProbeWindow>(EUIName.GDPRTips) != null);
+        Assert.False(m.GDPRTipsCheckShow());   // once open, not again
+    }
+
+    [Fact]
+    public void The_share_image_is_written_to_the_data_folder_only_once()
+    {
+        using var world = UIWorld.WithRoot(null);
+        var file = Path.Combine(world.dataDir, UIManager.ShareIconFile);
+        UIManager.GameShare();
+        var icon = Path.Combine(world.host.services.contentRoot, UIManager.ShareIconResource);
+        Assert.Equal(File.ReadAllBytes(icon), File.ReadAllBytes(file));
+        File.WriteAllText(file, "kept");
+        UIManager.GameShare();
+        Assert.Equal("kept", File.ReadAllText(file));
     }
 
     [Theory]
