@@ -67,6 +67,24 @@ public class WindowManagerTests
     }
 
     [Fact]
+    public void A_window_shrunk_onto_a_point_closes_after_half_a_second_even_with_the_time_stopped()
+    {
+        using var world = UIWorld.WithRoot(UIWorld.Probes(All));
+        var win = UIWorld.Manager.OpenWindow<ProbeWindow>(EUIName.Level)!;
+        var mask = win.GetComponent<Pinhaven.Engine.UI.Image>()!;
+        world.Step();
+        Time.timeScale = 0f;
+        win.MoveScaleTo(new Vector3(100, 200, 0), mask);
+        Assert.Equal(0f, mask.color.a);
+        world.StepSeconds(0.25);
+        Assert.InRange(win.transform.localScale.X, 0.4f, 0.6f);
+        world.StepSeconds(0.3);
+        Assert.Equal(1, win.closes);
+        Assert.Empty(UIWorld.Manager.List_Window);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void A_window_whose_resource_is_missing_is_logged_and_nothing_opens()
     {
         using var world = UIWorld.WithRoot(UIWorld.Probes(EUIName.MainMenu));
