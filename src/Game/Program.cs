@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pinhaven.App;
 using Pinhaven.Level;
+using Pinhaven.Platform;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.RaylibBackend;
 using Pinhaven.Engine.Samples;
@@ -13,6 +14,7 @@ public static class Program
         "level harness (when no --scene is given, the first level of \"Level Setting\" opens):\n" +
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
+        "  --ads MODE          simulated adverts: ready (default), none (never ready) or offline (none, and no network)\n" +
         "  keys: H hint · R restart · N/P next/previous level";
 
     public static int Main(string[] args)
@@ -20,6 +22,7 @@ public static class Program
         var rest = new List<string>();
         int? level = null;
         bool solve = false;
+        var ads = DesktopAds.Ready;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--solve") solve = true;
@@ -28,6 +31,12 @@ public static class Program
                 if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                     return ArgumentError("--level needs a level number of at least 1");
                 level = n;
+                i++;
+            }
+            else if (args[i] == "--ads")
+            {
+                if (i + 1 >= args.Length || !DesktopAdsSetting.TryParse(args[i + 1], out ads))
+                    return ArgumentError("--ads needs ready, none or offline");
                 i++;
             }
             else rest.Add(args[i]);
@@ -51,9 +60,11 @@ public static class Program
         using var host = new EngineHost(options, RaylibPlatform.Create);
         if (options.scene == null && level is { } wanted && wanted > LevelSetting.Levels.Count)
             return ArgumentError($"--level {wanted}: there are {LevelSetting.Levels.Count} levels (1 to {LevelSetting.Levels.Count})");
+        DesktopAdsSetting.For(host.runtime).ads = ads;
         EngineSamples.Register(host.runtime);
         if (options.scene != null) return host.Run(options.scene);
         if (!host.Start()) return 1;
+        AdsManager.Create();
         DevHarness.Create((level ?? 1) - 1, solve);
         return host.Run(GameManager.CurrentLevel?.SceneName ?? SampleScene.Name);
     }
