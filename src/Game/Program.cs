@@ -15,7 +15,7 @@ public static class Program
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
         "  --ads MODE          simulated adverts: ready (default), none (never ready) or offline (none, and no network)\n" +
-        "  keys: H hint · R restart · N/P next/previous level";
+        "  keys: H hint · R restart · N/P next/previous level · V hint video · I interstitial";
 
     public static int Main(string[] args)
     {
@@ -65,6 +65,7 @@ public static class Program
         if (options.scene != null) return host.Run(options.scene);
         if (!host.Start()) return 1;
         AdsManager.Create();
+        AdvertDevKeys.Create();
         DevHarness.Create((level ?? 1) - 1, solve);
         return host.Run(GameManager.CurrentLevel?.SceneName ?? SampleScene.Name);
     }

@@ -49,8 +49,8 @@ public sealed class BannerStrip : Behaviour
         OverlayParts.Label(OverlayParts.Place(OverlayParts.Node("Text", tag), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 70)), "Ad", 40, OverlayParts.Ink);
         var icon = OverlayParts.Place(OverlayParts.Node("Icon", _strip), new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(110, 110));
         OverlayParts.Picture(icon, OverlayParts.ChestSprite);
-        var text = OverlayParts.Place(OverlayParts.Node("Text", _strip), new Vector2(0, 0.5f), new Vector2(630, 0), new Vector2(640, 110));
-        OverlayParts.Label(text, "Treasure awaits! (simulated banner)", 40, OverlayParts.Cream, TextAnchor.MiddleLeft);
+        var text = OverlayParts.Place(OverlayParts.Node("Text", _strip), new Vector2(0, 0.5f), new Vector2(680, 0), new Vector2(740, 110));
+        OverlayParts.Label(text, "Treasure awaits! · simulated banner", 38, OverlayParts.Cream, TextAnchor.MiddleLeft);
         Place(1);
         gameObject.SetActive(false);
     }
@@ -68,7 +68,7 @@ public sealed class BannerStrip : Behaviour
     void Place(int at)
     {
         _position = at == 0 ? 0 : 1;
-        float y = _position;
+        float y = _position == 0 ? 1 : 0;   // anchors count from the bottom
         _strip.anchorMin = new Vector2(0, y);
         _strip.anchorMax = new Vector2(1, y);
         _strip.pivot = new Vector2(0.5f, y);
