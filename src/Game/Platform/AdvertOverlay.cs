@@ -31,6 +31,7 @@ public sealed class AdvertOverlay : Behaviour
     [NonSerialized] GameObject _closeButton = null!;
     [NonSerialized] Text _countdown = null!;
     [NonSerialized] Text _caption = null!;
+    [NonSerialized] Text? _hint;
     [NonSerialized] Image? _fill;
 
     /// <summary>The close button (shown once closing is allowed).</summary>
@@ -96,10 +97,15 @@ public sealed class AdvertOverlay : Behaviour
         }
         var captionNode = OverlayParts.Place(OverlayParts.Node("Caption", card), new Vector2(0.5f, 0.5f), new Vector2(0, kind == Kind.Interstitial ? -350 : -450), new Vector2(780, 90));
         _caption = OverlayParts.Label(captionNode, "", 44, OverlayParts.Ink);
+        if (kind == Kind.Interstitial)
+        {
+            var hint = OverlayParts.Place(OverlayParts.Node("Hint", card), new Vector2(0.5f, 0.5f), new Vector2(0, -440), new Vector2(780, 80));
+            _hint = OverlayParts.Label(hint, "", 36, new Color(0.45f, 0.36f, 0.3f));
+        }
 
         // Where the close button will be, the seconds until it comes.
         var countdown = OverlayParts.Place(OverlayParts.Node("Countdown", card), new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(110, 110));
-        OverlayParts.Plain(countdown, new Color(0.1f, 0.08f, 0.14f, 0.7f), takesTouches: false);
+        OverlayParts.Picture(countdown, OverlayParts.PanelDarkSprite, sliced: true);
         _countdown = OverlayParts.Label(OverlayParts.Place(OverlayParts.Node("Seconds", countdown), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110)), "", 52, OverlayParts.Cream);
 
         var close = OverlayParts.Place(OverlayParts.Node("Close", card), new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(130, 130));
@@ -135,6 +141,7 @@ public sealed class AdvertOverlay : Behaviour
             }
             _countdown.text = open ? "" : Ceiling(left);
             _caption.text = "A simulated advert";
+            _hint!.text = open ? "You may close it now" : "You may close it in " + Ceiling(left) + " s";
             return;
         }
         _fill!.fillAmount = Math.Clamp(elapsed / VideoSeconds, 0f, 1f);
