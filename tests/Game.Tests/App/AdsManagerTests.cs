@@ -144,6 +144,12 @@ public class AdsManagerTests
         Assert.True(SceneManager.LoadScene("Next"));
         Assert.Equal(1, runs);
         Assert.NotNull(ads.advert);
+
+        // An action that leaves another for the next load keeps it.
+        OnSceneLoadAds = () => { runs++; OnSceneLoadAds = () => runs += 10; };
+        SceneManager.LoadScene("Next");
+        SceneManager.LoadScene("Next");
+        Assert.Equal(12, runs);
     }
 
     [Theory]
