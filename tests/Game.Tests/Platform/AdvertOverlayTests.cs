@@ -90,6 +90,21 @@ public class AdvertOverlayTests
     }
 
     [Fact]
+    public void An_advert_taken_down_without_its_button_still_gives_back_time_and_input_and_closes_for_nothing()
+    {
+        using var ads = new AdsWorld();
+        var closes = new List<bool>();
+        Assert.True(ShowRewardAds(ERewardVideoType.GameOverMoreCoin, null, closes.Add));
+        ads.Step();
+        EngineObject.Destroy(ads.advert!.gameObject);
+        ads.Step(2);
+        Assert.Equal([false], closes);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(InputCapture.For(ads.world.runtime).isCaptured);
+        Assert.True(ShowRewardAds(ERewardVideoType.GameOverMoreCoin, null, closes.Add));   // the next one may show
+    }
+
+    [Fact]
     public void The_banner_strip_is_there_only_while_a_banner_is_asked_for()
     {
         using var ads = new AdsWorld();
