@@ -57,17 +57,21 @@ public class DesktopPlatformTests
     }
 
     [Fact]
-    public void Banners_adverts_and_channel_answer_as_a_desktop_without_adverts()
+    public void Banners_adverts_and_channel_answer_as_the_desktop_and_its_advert_setting_say()
     {
         using var world = new GameWorld();
+        NativeBridge.Install(world.runtime, new DesktopNativePlatform(world.dataDir, world.host.services.contentRoot, networkProbe: () => true));
         Assert.False(QxUtils.IsAdsVisible());
         Common.ShowBanner(Common.AdsPosition.Top);
         Assert.True(QxUtils.IsAdsVisible());
         Assert.Equal(Common.AdsPosition.Top, Common.BannerPosition);
         QxUtils.HideAds();
         Assert.False(QxUtils.IsAdsVisible());
-        Assert.False(QxUtils.IsInterstitialReady());
-        Assert.False(QxUtils.IsGetFreeRewardVideoReady(false, ""));
+        foreach (var (ads, ready, network) in new[] { (DesktopAds.Ready, true, true), (DesktopAds.None, false, true), (DesktopAds.Offline, false, false) })
+        {
+            DesktopAdsSetting.For(world.runtime).ads = ads;
+            Assert.Equal((ready, ready, network), (QxUtils.IsInterstitialReady(), QxUtils.IsGetFreeRewardVideoReady(false, ""), QxUtils.IsNetworkAvailable()));
+        }
         Assert.Equal("GOOGLE_PLAY", QxUtils.GetChannelName());
         Assert.Equal(QxUtils.SDK_NOT_INITIALIZED, QxUtils.GetGDPRAdsConsent());
         QxUtils.setGDPRAdsConsent(false);

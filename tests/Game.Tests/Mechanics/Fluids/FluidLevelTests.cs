@@ -26,7 +26,9 @@ public class FluidLevelTests
         play.host.StepSeconds(20);   // water has met the lava, the vent has taken its gas
         Assert.Equal(0, Count(FluidUnit.State.Lava));
         // The banner refresh (every 2 s) goes through the native facade with a text argument; it is not a frame's work.
+        // Nor is the desktop's banner strip, which is interface drawing: this measures the level.
         play.level.b_ShowBanner = false;
+        Pinhaven.Platform.QxUtils.HideAds();
         play.host.Step(60);
         long before = GC.GetAllocatedBytesForCurrentThread();
         play.host.Step(120);
