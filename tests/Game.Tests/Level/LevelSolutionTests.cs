@@ -53,6 +53,28 @@ public sealed class LevelSolutionTests
         { "C3_Finale_B", "Pin Gate" },     // the open gate shows the hero to the arrow trap before he reaches the mine
     };
 
+    /// <summary>Levels whose solution still loses or whose bodies still escape at some pull timings, with why; the level
+    /// checker's full sweep lists every failing timing. They are played here only to show they still fail.</summary>
+    public static readonly Dictionary<string, string> NotYetRobust = new()
+    {
+    };
+
+    /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
+    /// (the level checker plays the whole sweep).</summary>
+    static List<PullTiming> TestTimings(int pulls) =>
+        [PullTiming.Even(0), PullTiming.Even(0.5f), PullTiming.Even(PullTiming.LongestDelay), PullTiming.Sweep(pulls, randomCount: 1)[^1]];
+
+    public static TheoryData<string, string> RobustLevels => Rows(robust: true);
+    public static TheoryData<string, string> FragileLevels => Rows(robust: false);
+
+    static TheoryData<string, string> Rows(bool robust)
+    {
+        var rows = new TheoryData<string, string>();
+        foreach (var row in Levels)
+            if (NotYetRobust.ContainsKey((string)row[0]) != robust) rows.Add((string)row[0], (string)row[1]);
+        return rows;
+    }
+
     [Fact]
     public void The_table_covers_every_level_of_the_level_list()
     {
@@ -75,6 +97,41 @@ public sealed class LevelSolutionTests
         Assert.True(play.level.IsWin);
         Assert.Equal(1, play.gameOverCount);
         Assert.True(play.outcomeGameTime <= MaxWinSeconds, $"{scene}: the solution took {play.outcomeGameTime:0.0} s of game time");
+    }
+
+    [Theory]
+    [MemberData(nameof(RobustLevels))]
+    public void Every_timing_of_the_solution_wins_and_the_wrong_first_move_loses_with_every_body_kept_in_the_level(string scene, string wrongMove)
+    {
+        var failures = SweepFailures(scene, wrongMove);
+        Assert.True(failures.Count == 0, $"{scene}:\n{string.Join("\n", failures)}");
+    }
+
+    [Theory(Skip = "not yet robust to the player's timing: see NotYetRobust and the level report")]
+    [MemberData(nameof(FragileLevels))]
+    public void Fragile_levels_at_every_timing(string scene, string wrongMove) =>
+        Assert.Empty(SweepFailures(scene, wrongMove));
+
+    static List<string> SweepFailures(string scene, string wrongMove)
+    {
+        var failures = new List<string>();
+        List<string> solution;
+        using (var first = new LevelPlayer(scene)) solution = first.SolutionPins().ToList();
+        foreach (var timing in TestTimings(solution.Count))
+            failures.AddRange(PlayFailures(scene, solution, timing, win: true).Select(f => $"solution at {timing}: {f}"));
+        foreach (var timing in TestTimings(1))
+            failures.AddRange(PlayFailures(scene, [wrongMove], timing, win: false).Select(f => $"{wrongMove} at {timing}: {f}"));
+        return failures;
+    }
+
+    static List<string> PlayFailures(string scene, IReadOnlyList<string> pins, PullTiming timing, bool win)
+    {
+        using var play = new LevelPlayer(scene);
+        play.Step(LevelPlayer.SettleFrames);
+        var outcome = play.PlayPins(pins, timing);
+        var failures = play.BodyFaults();
+        if (outcome != win) failures.Insert(0, outcome == null ? "undecided" : outcome.Value ? "won" : "lost");
+        return failures;
     }
 
     [Theory]
