@@ -252,7 +252,10 @@ public sealed class LevelPlayer : IDisposable
     const float EscapeMargin = 1.5f;
     /// <summary>How deep (as a share of its own half size) a body must be in a wall to count as inside it:
     /// resting contact and the solver's slop stay well below.</summary>
-    const float InsideDepth = 0.5f;
+    const float InsideDepth = 0.8f;
+    /// <summary>Bodies smaller than this (fluid particles, stones, coins) are pressed a little into walls by the crowd
+    /// on them; they count as inside only with their centre in the wall.</summary>
+    const float SmallBody = 0.5f;
 
     /// <summary>Bodies that left the level during the play, each once, with where and when.</summary>
     public readonly List<string> escapes = new();
@@ -314,7 +317,8 @@ public sealed class LevelPlayer : IDisposable
                 var b = shape.bounds;
                 var c = b.center;
                 var h = b.size * (InsideDepth / 2);
-                Vector2[] probes = [c, c + new Vector2(h.X, 0), c - new Vector2(h.X, 0), c + new Vector2(0, h.Y), c - new Vector2(0, h.Y)];
+                Vector2[] probes = MathF.Min(b.width, b.height) < SmallBody ? [c]
+                    : [c, c + new Vector2(h.X, 0), c - new Vector2(h.X, 0), c + new Vector2(0, h.Y), c - new Vector2(0, h.Y)];
                 var wall = walls.FirstOrDefault(w => w.attachedRigidbody != body && probes.Any(w.OverlapPoint));
                 if (wall == null) continue;
                 found.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
