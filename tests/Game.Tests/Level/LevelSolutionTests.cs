@@ -58,14 +58,11 @@ public sealed class LevelSolutionTests
     public static readonly Dictionary<string, string> NotYetRobust = new()
     {
         { "Level8", "coins pulled soon after the water reach the lava before it has turned to stone" },
-        { "Level9", "one random timing leaves the play undecided" },
         { "C2_GasDog", "at one random timing the hero still meets the gas the vent has not yet drawn away" },
         { "C2_Mask", "the gas drawn to the vent pushes the hero to the gate and reaches the zombie late" },
         { "C2_Extinguisher", "the hero dropped soon after the water lands in the fire before it is out" },
         { "C2_Temple", "a late pull of the last pin loses" },
         { "C3_Slider", "quick slides leave the hero pushed against the wall by the coins" },
-        { "C3_SpaceHole", "the hero pin pulled at once loses" },
-        { "C3_TwoRooms", "the pins pulled at once lose" },
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
