@@ -62,7 +62,6 @@ public sealed class LevelSolutionTests
         { "C2_Mask", "the gas drawn to the vent pushes the hero to the gate and reaches the zombie late" },
         { "C2_Extinguisher", "the hero dropped soon after the water lands in the fire before it is out" },
         { "C2_Temple", "a late pull of the last pin loses" },
-        { "C3_Slider", "quick slides leave the hero pushed against the wall by the coins" },
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
