@@ -61,7 +61,6 @@ public sealed class LevelSolutionTests
         { "C2_GasDog", "at one random timing the hero still meets the gas the vent has not yet drawn away" },
         { "C2_Mask", "the gas drawn to the vent pushes the hero to the gate and reaches the zombie late" },
         { "C2_Extinguisher", "the hero dropped soon after the water lands in the fire before it is out" },
-        { "C2_Temple", "a late pull of the last pin loses" },
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
