@@ -58,7 +58,6 @@ public sealed class LevelSolutionTests
     public static readonly Dictionary<string, string> NotYetRobust = new()
     {
         { "Level8", "coins pulled soon after the water reach the lava before it has turned to stone" },
-        { "C2_Mask", "the gas drawn to the vent pushes the hero to the gate and reaches the zombie late" },
         { "C2_Extinguisher", "the hero dropped soon after the water lands in the fire before it is out" },
     };
 
