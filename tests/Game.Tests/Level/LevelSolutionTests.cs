@@ -38,7 +38,7 @@ public sealed class LevelSolutionTests
         { "C2_GasDog", "Pin Gate" },            // the dog runs at the hero before the gas reaches it
         { "C2_Mask", "Pin Gate" },              // the zombie behind the gate gets to the masked hero before the gas gets to it
         { "C2_FireWater", "Pin Lava" },         // the lava melts the treasure
-        { "C2_Extinguisher", "Pin Hero" },      // the hero drops into the fire
+        { "C2_Extinguisher", "Pin Hero" },      // the hero walks on into the fire
         { "C2_Temple", "Pin Gate" },            // the hero walks into the fire
         // chapter three: the space lab
         { "C3_Spark", "Pin Basin" },       // the zombie drops from its basin and runs at the hero
@@ -58,7 +58,6 @@ public sealed class LevelSolutionTests
     public static readonly Dictionary<string, string> NotYetRobust = new()
     {
         { "Level8", "coins pulled soon after the water reach the lava before it has turned to stone" },
-        { "C2_Extinguisher", "the hero dropped soon after the water lands in the fire before it is out" },
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
