@@ -7,8 +7,9 @@ using Pinhaven.Mechanics;
 namespace Pinhaven.Game.Tests.Level;
 
 /// <summary>
-/// Every level of the game's level list is won by its hint list within the time limit, lost by its named wrong
-/// first move, and shows every pin of its first stage. All moves are real pointer events on the pins' handles.
+/// Every level of the game's level list is won by its hint list within the time limit, won by its solution and lost by
+/// its named wrong first move whatever the player's pace (no body leaving the level or ending in a wall), and shows
+/// every pin of its first stage. All moves are real pointer events on the pins' handles.
 /// </summary>
 [Collection(LevelStatics.Name)]
 public sealed class LevelSolutionTests
@@ -53,28 +54,10 @@ public sealed class LevelSolutionTests
         { "C3_Finale_B", "Pin Gate" },     // the open gate shows the hero to the arrow trap before he reaches the mine
     };
 
-    /// <summary>Levels whose solution still loses or whose bodies still escape at some pull timings, with why; the level
-    /// checker's full sweep lists every failing timing. They are played here only to show they still fail.</summary>
-    public static readonly Dictionary<string, string> NotYetRobust = new()
-    {
-        { "Level8", "coins pulled soon after the water reach the lava before it has turned to stone" },
-    };
-
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
     /// (the level checker plays the whole sweep).</summary>
     static List<PullTiming> TestTimings(int pulls) =>
         [PullTiming.Even(0), PullTiming.Even(0.5f), PullTiming.Even(PullTiming.LongestDelay), PullTiming.Sweep(pulls, randomCount: 1)[^1]];
-
-    public static TheoryData<string, string> RobustLevels => Rows(robust: true);
-    public static TheoryData<string, string> FragileLevels => Rows(robust: false);
-
-    static TheoryData<string, string> Rows(bool robust)
-    {
-        var rows = new TheoryData<string, string>();
-        foreach (var row in Levels)
-            if (NotYetRobust.ContainsKey((string)row[0]) != robust) rows.Add((string)row[0], (string)row[1]);
-        return rows;
-    }
 
     [Fact]
     public void The_table_covers_every_level_of_the_level_list()
@@ -101,17 +84,12 @@ public sealed class LevelSolutionTests
     }
 
     [Theory]
-    [MemberData(nameof(RobustLevels))]
+    [MemberData(nameof(Levels))]
     public void Every_timing_of_the_solution_wins_and_the_wrong_first_move_loses_with_every_body_kept_in_the_level(string scene, string wrongMove)
     {
         var failures = SweepFailures(scene, wrongMove);
         Assert.True(failures.Count == 0, $"{scene}:\n{string.Join("\n", failures)}");
     }
-
-    [Theory(Skip = "not yet robust to the player's timing: see NotYetRobust and the level report")]
-    [MemberData(nameof(FragileLevels))]
-    public void Fragile_levels_at_every_timing(string scene, string wrongMove) =>
-        Assert.Empty(SweepFailures(scene, wrongMove));
 
     static List<string> SweepFailures(string scene, string wrongMove)
     {
