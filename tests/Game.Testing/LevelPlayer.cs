@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinhaven.Engine;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Level;
@@ -68,14 +69,14 @@ public sealed class LevelPlayer : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            if (_clock == null)
+            if (_clock == null) host.Step();
+            else
             {
+                double start = _clock();
                 host.Step();
-                continue;
+                frameMilliseconds.Add(_clock() - start);
             }
-            double start = _clock();
-            host.Step();
-            frameMilliseconds.Add(_clock() - start);
+            if (host.frameCount % EscapeCheckFrames == 0) WatchBodies();
         }
     }
 
@@ -209,6 +210,30 @@ public sealed class LevelPlayer : IDisposable
         return outcome;
     }
 
+    /// <summary>The pins of the level's solution (its hint list), by name.</summary>
+    public IReadOnlyList<string> SolutionPins() => level.m_PlugHintStep.Select(p => p?.name ?? "(empty)").ToList();
+
+    /// <summary>Taps the pins in order the way a player in no hurry does: each once the level has settled after the one
+    /// before, then after the timing's wait; then waits for the end of the play. Null when it was not decided within
+    /// <paramref name="maxFrames"/> after the last pin.</summary>
+    public bool? PlayPins(IReadOnlyList<string> names, PullTiming timing, int maxFrames = 2400)
+    {
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (outcome != null) return outcome;
+            StepUntil(() => IsSettled || outcome != null, 900);
+            StepUntil(() => outcome != null, SecondsToFrames(timing.DelayBefore(i)));
+            var pin = Pins().FirstOrDefault(p => p.name == names[i]);
+            if (pin == null || outcome != null) continue;
+            Tap(pin);
+            StepUntil(() => pin.IsDestroyed || !IsMoving(pin), 600);
+        }
+        StepUntil(() => outcome != null, maxFrames);
+        return outcome;
+    }
+
+    static int SecondsToFrames(float seconds) => (int)Math.Round(seconds / EngineHost.HeadlessFrameSeconds);
+
     /// <summary>The hint playback, then a tap on the solution's last pin; the end of the play, or null when undecided.</summary>
     public bool? PlaySolution(int maxFrames = 2400)
     {
@@ -223,12 +248,132 @@ public sealed class LevelPlayer : IDisposable
         return outcome;
     }
 
+    // ---- bodies kept in the level ---------------------------------------------------------------
+
+    /// <summary>Frames between two looks at where the bodies are; a body that leaves the level does not come back.</summary>
+    const int EscapeCheckFrames = 10;
+    /// <summary>How far past the level's walls a body may be before it has left the level.</summary>
+    const float EscapeMargin = 1.5f;
+    /// <summary>How deep (as a share of its own half size) a body must be in a wall to count as inside it:
+    /// resting contact and the solver's slop stay well below.</summary>
+    const float InsideDepth = 0.8f;
+    /// <summary>Bodies smaller than this (fluid particles, stones, coins) are pressed a little into walls by the crowd
+    /// on them; they count as inside only with their centre in the wall.</summary>
+    const float SmallBody = 0.5f;
+
+    /// <summary>Bodies that left the level during the play, each once, with where and when.</summary>
+    public readonly List<string> escapes = new();
+    readonly HashSet<Rigidbody2D> _escaped = new();
+    Rect? _levelBounds;
+
+    /// <summary>The box around every wall, floor and pin of the level as it was loaded.</summary>
+    public Rect LevelBounds => _levelBounds ??= BoundsOf(Walls().ToList());
+
+    static Rect BoundsOf(List<Collider2D> walls)
+    {
+        if (walls.Count == 0) return new Rect(-1e6f, -1e6f, 2e6f, 2e6f);
+        var b = walls[0].bounds;
+        float x0 = b.xMin, y0 = b.yMin, x1 = b.xMax, y1 = b.yMax;
+        foreach (var w in walls)
+        {
+            b = w.bounds;
+            x0 = MathF.Min(x0, b.xMin); y0 = MathF.Min(y0, b.yMin);
+            x1 = MathF.Max(x1, b.xMax); y1 = MathF.Max(y1, b.yMax);
+        }
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    /// <summary>The solid shapes that keep bodies out: static walls and floors, and the sticks of the pins still in place.</summary>
+    public static IEnumerable<Collider2D> Walls() =>
+        EngineObject.FindObjectsOfType<Collider2D>().Where(c => c.enabled && c.gameObject.activeInHierarchy && !c.isTrigger
+            && (c.attachedRigidbody is not { } body || body.bodyType == RigidbodyType2D.Static || IsPin(body)));
+
+    static bool IsPin(Rigidbody2D body) => body.GetComponentInParent<PlugUnitBase>() != null;
+
+    /// <summary>The bodies that move on their own: dynamic, simulated, not pins.</summary>
+    static IEnumerable<Rigidbody2D> MovingBodies() =>
+        EngineObject.FindObjectsOfType<Rigidbody2D>().Where(b => b.gameObject.activeInHierarchy && b.simulated
+            && b.bodyType == RigidbodyType2D.Dynamic && !IsPin(b));
+
+    void WatchBodies()
+    {
+        var bounds = LevelBounds;
+        foreach (var body in MovingBodies())
+        {
+            var p = body.position;
+            bool inside = p.X >= bounds.xMin - EscapeMargin && p.X <= bounds.xMax + EscapeMargin && p.Y >= bounds.yMin - EscapeMargin;
+            if (inside || !_escaped.Add(body)) continue;
+            escapes.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{body.name} left the level at ({p.X:0.0}, {p.Y:0.0}) after {level.GameTime:0.0} s"));
+        }
+    }
+
+    /// <summary>Every moving body that lies deep inside a wall, a floor or a pin now, with where.</summary>
+    public List<string> BodiesInsideWalls()
+    {
+        var walls = Walls().ToList();
+        var found = new List<string>();
+        foreach (var body in MovingBodies())
+        {
+            foreach (var shape in body.GetComponentsInChildren<Collider2D>())
+            {
+                if (shape.isTrigger || !shape.enabled || shape.attachedRigidbody != body) continue;
+                var b = shape.bounds;
+                var c = b.center;
+                var h = b.size * (InsideDepth / 2);
+                Vector2[] probes = MathF.Min(b.width, b.height) < SmallBody ? [c]
+                    : [c, c + new Vector2(h.X, 0), c - new Vector2(h.X, 0), c + new Vector2(0, h.Y), c - new Vector2(0, h.Y)];
+                var wall = walls.FirstOrDefault(w => w.attachedRigidbody != body && probes.Any(w.OverlapPoint));
+                if (wall == null) continue;
+                found.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{body.name} inside {wall.name} at ({c.X:0.0}, {c.Y:0.0})"));
+                break;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>What went wrong with the bodies in this play: those that left the level, and those inside a wall now.</summary>
+    public List<string> BodyFaults() => escapes.Concat(BodiesInsideWalls()).ToList();
+
     public void Dispose()
     {
         host.Dispose();
         GameManager.CurrentLevel = null;
         GameManager.IsShowHint = false;
     }
+}
+
+/// <summary>How long a player waits before each pull of a play, in seconds after the level has settled.</summary>
+public sealed record PullTiming(string name, float[] delays)
+{
+    /// <summary>The wait before pull <paramref name="pull"/> (from 0); the last wait repeats for further pulls.</summary>
+    public float DelayBefore(int pull) => delays.Length == 0 ? 0 : delays[Math.Min(pull, delays.Length - 1)];
+
+    public override string ToString() => name;
+
+    /// <summary>Even waits from none to 3 s: every pull after the same wait.</summary>
+    public static readonly float[] Steps = [0, 0.25f, 0.5f, 1, 1.5f, 2, 3];
+    public const float LongestDelay = 3;
+    /// <summary>The seed of the random timings: the same timings on every run.</summary>
+    public const int Seed = 1313;
+
+    /// <summary>The timings a level must win or lose at, whatever the player's pace: every even wait, then
+    /// <paramref name="randomCount"/> plays whose every pull has its own random wait up to 3 s.</summary>
+    public static List<PullTiming> Sweep(int pulls, int randomCount = 8)
+    {
+        var timings = Steps.Select(d => Even(d)).ToList();
+        var random = new Random(Seed);
+        for (int i = 0; i < randomCount; i++)
+        {
+            var delays = Enumerable.Range(0, Math.Max(pulls, 1)).Select(_ => MathF.Round((float)random.NextDouble() * LongestDelay, 2)).ToArray();
+            timings.Add(new PullTiming("random " + string.Join("/", delays.Select(d => d.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture))), delays));
+        }
+        return timings;
+    }
+
+    public static PullTiming Even(float seconds) =>
+        new(seconds.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " s", [seconds]);
 }
 
 /// <summary>A wait of a level play ran out of frames.</summary>

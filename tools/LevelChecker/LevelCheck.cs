@@ -25,6 +25,17 @@ public sealed class LevelCheck
     public List<string> otherWinningOrders = new();
     public bool ordersChecked;
     public List<string> pinsOffScreen = new();
+    /// <summary>Plays of the solution at every timing of the sweep, and the timings at which it did not win.</summary>
+    public int solutionTimings;
+    public List<string> solutionMisses = new();
+    /// <summary>Plays of the losing first moves at every timing of the sweep, and the pin and timing of each that did not lose.</summary>
+    public int wrongTimings;
+    public List<string> wrongMisses = new();
+    /// <summary>Bodies that left the level or ended inside a wall, in any play of the sweep, with the play.</summary>
+    public List<string> bodyFaults = new();
+
+    public bool Passes => error == "" && solutionOutcome == true && losingFirstMoves.Count > 0 && pinsOffScreen.Count == 0
+        && solutionMisses.Count == 0 && wrongMisses.Count == 0 && bodyFaults.Count == 0;
 }
 
 /// <summary>Plays one level through <see cref="LevelPlayer"/>: its solution, every first move, and for small levels every order of pins.</summary>
@@ -57,6 +68,7 @@ public static class LevelChecks
             Solution(check);
             FirstMoves(check);
             if (check.pins.Count <= SmallLevelPins) Orders(check);
+            TimingSweep(check);
         }
         catch (Exception e) when (e is LevelPlayTimeout or InvalidOperationException)
         {
@@ -82,6 +94,37 @@ public static class LevelChecks
             check.worstFrameMs = frames.Max();
         }
     }
+
+    /// <summary>The solution at every timing of the sweep must win, every losing first move must lose at every timing,
+    /// and no body may leave the level or end inside a wall in any of these plays.</summary>
+    static void TimingSweep(LevelCheck check)
+    {
+        foreach (var timing in PullTiming.Sweep(check.solution.Count))
+        {
+            check.solutionTimings++;
+            var (outcome, faults) = PlayAt(check.scene, check.solution, timing);
+            if (outcome != true) check.solutionMisses.Add($"{timing}: {Outcome(outcome)}");
+            check.bodyFaults.AddRange(faults.Select(f => $"solution at {timing}: {f}"));
+        }
+        foreach (var pin in check.losingFirstMoves)
+            foreach (var timing in PullTiming.Sweep(1))
+            {
+                check.wrongTimings++;
+                var (outcome, faults) = PlayAt(check.scene, [pin], timing);
+                if (outcome != false) check.wrongMisses.Add($"{pin} at {timing}: {Outcome(outcome)}");
+                check.bodyFaults.AddRange(faults.Select(f => $"{pin} at {timing}: {f}"));
+            }
+    }
+
+    static (bool? outcome, List<string> faults) PlayAt(string scene, IReadOnlyList<string> pins, PullTiming timing)
+    {
+        using var play = new LevelPlayer(scene);
+        play.Step(LevelPlayer.SettleFrames);
+        var outcome = play.PlayPins(pins, timing, DecideFrames);
+        return (outcome, play.BodyFaults());
+    }
+
+    public static string Outcome(bool? o) => o switch { true => "won", false => "lost", null => "undecided" };
 
     static int CountParticles()
     {

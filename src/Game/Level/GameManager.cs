@@ -69,6 +69,7 @@ public class GameManager : PBase, ILevelController
     [NonSerialized] Coroutine? _hint;
     [NonSerialized] bool _stageChanging;
     [NonSerialized] bool _checkWhenStageBegins;
+    [NonSerialized] bool _checkWhenHeroReleased;
 
     public bool IsGameOver { get; private set; }
     public bool IsWin { get; private set; }
@@ -189,8 +190,14 @@ public class GameManager : PBase, ILevelController
             if (!target.IsUnlock) return;
         var hero = PlayerController.Instance;
         if (!EngineObject.IsAlive(hero)) return;
-        // A dead hero (or one held by a force) cannot solve the stage; his loss is on its way.
-        if (hero!.b_IsFinish) return;
+        // A dead hero cannot solve the stage: his loss is on its way.
+        if (hero!.IsDead) return;
+        // A hero held by a space door or hole neither sets off nor wins in its grip; the check is made again when he is let go.
+        if (hero.b_IsFinish)
+        {
+            _checkWhenHeroReleased = true;
+            return;
+        }
         if (!hero.IsUnlock)
         {
             hero.StartMove(HeroSetOffDelay, PlayerController.EMoveType.RunHappy);
@@ -209,6 +216,14 @@ public class GameManager : PBase, ILevelController
             IsWin = true;
             GameOver(true);
         }
+    }
+
+    /// <summary>The hero was let go by a space door or hole: a check that came while he was held is made now.</summary>
+    public void HeroReleased()
+    {
+        if (!_checkWhenHeroReleased) return;
+        _checkWhenHeroReleased = false;
+        CheckLevelTarget();
     }
 
     /// <summary>One treasure piece was destroyed by lava; the fifteenth loses the play.</summary>

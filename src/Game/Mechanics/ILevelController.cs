@@ -24,6 +24,9 @@ public interface ILevelController
     /// <summary>Decides the play; the first decision stands.</summary>
     void GameOver(bool win);
 
+    /// <summary>The hero was let go by a space door or hole; a check made while he was held is made now.</summary>
+    void HeroReleased();
+
     /// <summary>One treasure piece was destroyed by lava.</summary>
     void DestroyTreature();
 

@@ -230,6 +230,7 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
         if (IsDead) return;
         b_IsFinish = on;
         m_Animator?.SetBool(FallId, on);
+        if (!on) LevelController?.HeroReleased();
     }
 
     public void TriggerReact(ReactivityTrigger.EReact type)

@@ -6,8 +6,9 @@ using Pinhaven.Mechanics;
 namespace Pinhaven.Game.Tests.Level;
 
 /// <summary>
-/// Every level of the game's level list is won by its hint list within the time limit, lost by its named wrong
-/// first move, and shows every pin of its first stage. All moves are real pointer events on the pins' handles.
+/// Every level of the game's level list is won by its hint list within the time limit, won by its solution and lost by
+/// its named wrong first move whatever the player's pace (no body leaving the level or ending in a wall), and shows
+/// every pin of its first stage. All moves are real pointer events on the pins' handles.
 /// </summary>
 public sealed class LevelSolutionTests
 {
@@ -36,7 +37,7 @@ public sealed class LevelSolutionTests
         { "C2_GasDog", "Pin Gate" },            // the dog runs at the hero before the gas reaches it
         { "C2_Mask", "Pin Gate" },              // the zombie behind the gate gets to the masked hero before the gas gets to it
         { "C2_FireWater", "Pin Lava" },         // the lava melts the treasure
-        { "C2_Extinguisher", "Pin Hero" },      // the hero drops into the fire
+        { "C2_Extinguisher", "Pin Hero" },      // the hero walks on into the fire
         { "C2_Temple", "Pin Gate" },            // the hero walks into the fire
         // chapter three: the space lab
         { "C3_Spark", "Pin Basin" },       // the zombie drops from its basin and runs at the hero
@@ -50,6 +51,11 @@ public sealed class LevelSolutionTests
         { "C3_Moon", "Pin Boulder" },      // the boulder floats down onto the hero
         { "C3_Finale_B", "Pin Gate" },     // the open gate shows the hero to the arrow trap before he reaches the mine
     };
+
+    /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
+    /// (the level checker plays the whole sweep).</summary>
+    static List<PullTiming> TestTimings(int pulls) =>
+        [PullTiming.Even(0), PullTiming.Even(0.5f), PullTiming.Even(PullTiming.LongestDelay), PullTiming.Sweep(pulls, randomCount: 1)[^1]];
 
     [Fact]
     public void The_table_covers_every_level_of_the_level_list()
@@ -73,6 +79,36 @@ public sealed class LevelSolutionTests
         Assert.True(play.level.IsWin);
         Assert.Equal(1, play.gameOverCount);
         Assert.True(play.outcomeGameTime <= MaxWinSeconds, $"{scene}: the solution took {play.outcomeGameTime:0.0} s of game time");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_timing_of_the_solution_wins_and_the_wrong_first_move_loses_with_every_body_kept_in_the_level(string scene, string wrongMove)
+    {
+        var failures = SweepFailures(scene, wrongMove);
+        Assert.True(failures.Count == 0, $"{scene}:\n{string.Join("\n", failures)}");
+    }
+
+    static List<string> SweepFailures(string scene, string wrongMove)
+    {
+        var failures = new List<string>();
+        List<string> solution;
+        using (var first = new LevelPlayer(scene)) solution = first.SolutionPins().ToList();
+        foreach (var timing in TestTimings(solution.Count))
+            failures.AddRange(PlayFailures(scene, solution, timing, win: true).Select(f => $"solution at {timing}: {f}"));
+        foreach (var timing in TestTimings(1))
+            failures.AddRange(PlayFailures(scene, [wrongMove], timing, win: false).Select(f => $"{wrongMove} at {timing}: {f}"));
+        return failures;
+    }
+
+    static List<string> PlayFailures(string scene, IReadOnlyList<string> pins, PullTiming timing, bool win)
+    {
+        using var play = new LevelPlayer(scene);
+        play.Step(LevelPlayer.SettleFrames);
+        var outcome = play.PlayPins(pins, timing);
+        var failures = play.BodyFaults();
+        if (outcome != win) failures.Insert(0, outcome == null ? "undecided" : outcome.Value ? "won" : "lost");
+        return failures;
     }
 
     [Theory]

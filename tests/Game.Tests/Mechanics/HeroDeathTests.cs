@@ -132,4 +132,22 @@ public class HeroDeathTests
         Assert.True(s.level.IsGameOver);
         Assert.False(s.level.IsWin);
     }
+
+    [Fact]
+    public void A_check_made_while_he_is_held_sends_him_off_once_he_is_let_go_and_he_wins()
+    {
+        using var s = new HeroStage();
+        s.Hero(Vector2.Zero);
+        s.Box(PhysicsTag.LevelTarget, new Vector2(4, 0.6f), new Vector2(0.8f, 1.2f), RigidbodyType2D.Kinematic);
+        s.Step(5);
+        s.hero.SetFallOutControll(true);                        // a space door has him
+        s.level.CheckLevelTarget();                             // the last pin comes out meanwhile
+        s.StepSeconds(3);
+        Assert.False(s.hero.b_CanMove, "a held hero does not set off");
+        Assert.False(s.level.IsGameOver);
+
+        s.hero.SetFallOutControll(false);
+        Assert.True(s.StepUntil(() => s.level.IsGameOver, 8), "the released hero should walk to his goal");
+        Assert.True(s.level.IsWin);
+    }
 }

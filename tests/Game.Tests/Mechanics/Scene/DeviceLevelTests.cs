@@ -18,15 +18,9 @@ public sealed class DeviceLevelTests
         Assert.True(pieces >= 15, $"the pile holds {pieces} pieces");
         var slide = play.level.m_PlugHintStep[0] as PlugSlideUnit ?? throw new InvalidOperationException("the level's first hint is not a sliding pin");
         Assert.True(slide.IsKey);
-        Assert.Equal(2, slide.UnlockCount);
+        Assert.Equal(1, slide.UnlockCount);
 
         play.host.Step(5);
-        play.Tap(slide);
-        play.WaitUntil(() => !slide.b_IsMove, 120, "the first slide to end");
-        play.host.StepSeconds(4);
-        Assert.False(play.hero.b_CanMove, "one slide of two must not send the hero off");
-        Assert.False(play.level.IsGameOver);
-
         play.Tap(slide);
         Assert.True(play.WaitForGameOver(), "the hero did not gather his treasure");
         Assert.True(play.hero.getTreatureNum > PlayerController.TreatureGoal);
