@@ -76,10 +76,32 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     TextureHandle Keep(Texture2D tex)
     {
+        Prepare(tex);
+        return new TextureHandle(tex.Width, tex.Height, tex);
+    }
+
+    void Prepare(Texture2D tex)
+    {
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _textures.Add(tex);
-        return new TextureHandle(tex.Width, tex.Height, tex);
+    }
+
+    // Pictures read before the window existed carry their file; each is uploaded once, when first drawn.
+    readonly HashSet<TextureHandle> _failedUploads = new(ReferenceEqualityComparer.Instance);
+
+    void UploadLate(TextureHandle texture, string file)
+    {
+        if (_failedUploads.Contains(texture)) return;
+        var tex = File.Exists(file) ? Raylib.LoadTexture(file) : default;
+        if (tex.Id == 0)
+        {
+            _failedUploads.Add(texture);
+            Debug.LogError($"Sprite '{file}': the texture could not be loaded");
+            return;
+        }
+        Prepare(tex);
+        texture.native = tex;
     }
 
     public FontAtlas? LoadFont(string path, int pixelSize, IReadOnlyCollection<int> codepoints)
@@ -131,6 +153,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                 _ => Raylib_cs.BlendMode.Alpha,
             });
         }
+        if (texture is { native: null, sourcePath: { } file }) UploadLate(texture, file);
         uint id = texture?.native is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
         int count = indices.Length - indices.Length % 3;
         // Each triangle goes out as a quad with its last corner repeated: the batch stays in its

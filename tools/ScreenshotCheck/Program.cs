@@ -2,7 +2,8 @@ namespace Pinhaven.Tools.ScreenshotCheck;
 
 /// <summary>
 /// Usage: ScreenshotCheck FILE.png [--expect-size WxH]. Exits 0 when the image shows a picture: many
-/// colours, no single colour covering nearly all of it, and opaque. Prints what it measured.
+/// colours, no single colour covering nearly all of it, not mostly plain white (a picture drawn without its texture
+/// shows as white), and opaque. Prints what it measured.
 /// </summary>
 public static class Program
 {
@@ -36,6 +37,8 @@ public static class Program
         var problems = new List<string>();
         if (counts.Count < 64) problems.Add("too few colours");
         if (topShare > 0.9) problems.Add("one colour covers nearly everything");
+        const int White = 31 << 10 | 31 << 5 | 31;
+        if (counts.GetValueOrDefault(White) > n / 4) problems.Add("a quarter of it is plain white (pictures drawn without their textures)");
         if (transparent > n / 100) problems.Add("the image is not opaque");
         if (args.Length >= 3 && args[1] == "--expect-size" && args[2] != $"{img.width}x{img.height}") problems.Add($"expected size {args[2]}");
         if (problems.Count == 0) return 0;
