@@ -167,7 +167,7 @@ public sealed class DevHarness : Behaviour
         if (_status != null) _status.text = text;
     }
 
-    /// <summary>The hint, then the last pin of the solution, once the level has settled.</summary>
+    /// <summary>The hint, then the last pin (or slide) of the solution, once the level has settled.</summary>
     static IEnumerator Solve(GameManager gm)
     {
         yield return new WaitForSeconds(0.5f);
@@ -176,6 +176,9 @@ public sealed class DevHarness : Behaviour
         if (hint != null) yield return hint;
         yield return new WaitUntil(() => !IsAlive(gm) || (!gm.IsStageChanging && PlayerController.Instance is { IsMoveToPoint: false }));
         if (!IsAlive(gm) || gm.m_PlugHintStep.Length == 0) yield break;
-        if (gm.m_PlugHintStep[^1] is PlugUnit last && IsAlive(last) && !last.b_IsMove) last.UnlockMove();
+        var last = gm.m_PlugHintStep[^1];
+        if (!IsAlive(last)) yield break;
+        if (last is PlugUnit pin) { if (!pin.b_IsMove) pin.UnlockMove(); }
+        else yield return gm.StartCoroutine(last!.DoHint()); // a sliding pin: one counted slide, as the player would
     }
 }
