@@ -27,8 +27,9 @@ public sealed class FakeNative : INativePlatform
     public string GetDeviceOSFullname() => "Test OS";
     public string channel = "GOOGLE_PLAY";
     public string GetChannelName() => channel;
-    public bool network = true;
-    public bool IsNetworkAvailable() => network;
+    /// <summary>What the component answers when asked whether the device has a network.</summary>
+    public bool networkAvailable = true;
+    public bool IsNetworkAvailable() => networkAvailable;
     public bool IsWifiNetworkAvailable() => false;
     public bool OpenURL(string url, bool openInApp) => false;
     public void SharePhoto(string imagePath, string text, string id) { }

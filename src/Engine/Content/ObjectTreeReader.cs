@@ -432,7 +432,7 @@ internal sealed class ObjectTreeReader
                 _ctx.Report(f.place, f.field, $"reference '{f.refPath}' names no object of this file");
                 continue;
             }
-            object? value = f.fieldType == typeof(GameObject) ? target : target.GetComponent(f.fieldType);
+            object? value = f.fieldType == typeof(GameObject) || f.fieldType == typeof(EngineObject) ? target : target.GetComponent(f.fieldType);
             if (value == null)
             {
                 _ctx.Report(f.place, f.field, $"object '{f.refPath}' has no {f.fieldType.Name}");

@@ -101,7 +101,8 @@ internal static class ValueReader
         if (t == typeof(LayerMask)) return Kind.LayerMask;
         if (t.IsArray && t.GetArrayRank() == 1) return Kind.Array;
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return Kind.List;
-        if (t == typeof(GameObject)) return Kind.GameObject;
+        // An event call's target may be any object; a file names an object, so it reads as that object.
+        if (t == typeof(GameObject) || t == typeof(EngineObject)) return Kind.GameObject;
         if (typeof(Component).IsAssignableFrom(t)) return Kind.Component;
         if (typeof(ISharedAsset).IsAssignableFrom(t)) return Kind.Asset;
         if (t.IsPrimitive || t.IsPointer || t.IsAbstract || t.IsInterface || typeof(Delegate).IsAssignableFrom(t)

@@ -15,6 +15,8 @@ public sealed class ScreenState
     public int windowHeight = 960;
     /// <summary>The viewport inside the window, in window pixels.</summary>
     public Rect viewport = new(0, 0, 540, 960);
+    /// <summary>Dots per inch of the display the window is on (96 unless the platform says otherwise).</summary>
+    public float dpi = 96f;
 
     /// <summary>Fits the reference aspect into a window, centred, with bars where the aspects differ.</summary>
     public void Fit(int windowW, int windowH)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.UI;
 
@@ -35,5 +36,25 @@ public class TemplateTests
         copy.GetComponent<Button>()!.OnPointerClick(new PointerEventData());
         Assert.True(copy.GetComponent<SoundSwitch>()!.lastState);
         Assert.Null(sw.lastState);
+    }
+
+    [Fact]
+    public void A_file_aims_a_buttons_call_at_an_object_of_the_file_and_writes_it_back_the_same()
+    {
+        using var f = new UIFixture();
+        var cache = ResourceCache.For(f.rt);
+        const string json = """
+            { "name": "Window", "components": { "RectTransform": {}, "SoundSwitch": {} },
+              "children": [ { "name": "On", "components": { "RectTransform": {}, "Image": {},
+                "Button": { "onClick": { "calls": [ { "target": { "ref": "" }, "method": "ButtonEvent_Audio", "argument": "true" } ] } } } } ] }
+            """;
+        var read = ObjectTreeFile.Read(cache, json, "Window", "Window.json");
+        Assert.Equal(0, read.errors);
+        var text = ObjectTreeWriter.Write(read.root!, cache);
+        Assert.Equal(text, ObjectTreeWriter.Write(ObjectTreeFile.Read(cache, text, "Window", "again").root!, cache));
+
+        var copy = EngineObject.Instantiate(read.root!, f.canvas.transform);
+        copy.transform.Find("On")!.gameObject.GetComponent<Button>()!.OnPointerClick(new PointerEventData());
+        Assert.True(copy.GetComponent<SoundSwitch>()!.lastState);
     }
 }

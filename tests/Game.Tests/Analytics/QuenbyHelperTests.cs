@@ -215,7 +215,7 @@ public class QuenbyHelperTests
     {
         using var t = new TrackingWorld();
         t.Init();
-        t.native.network = false; // the loopback server is still reached
+        t.native.networkAvailable = false; // the loopback server is still reached
         QuenbyHelper.TrackADS("interstitial", 3, 2, QuenbyHelper.ADS_FAILED.NotReady);
         QuenbyHelper.TrackADS("banner", 4, 1, QuenbyHelper.ADS_FAILED.None);
         t.WaitForEvents(5);

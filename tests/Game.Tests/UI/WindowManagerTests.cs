@@ -1,0 +1,137 @@
+using System.Numerics;
+using Pinhaven.UI;
+
+namespace Pinhaven.Game.Tests.UI;
+
+public class WindowManagerTests
+{
+    static readonly EUIName[] All = [EUIName.MainMenu, EUIName.Level, EUIName.SkinUnlock, EUIName.Setting, EUIName.GamePlay, EUIName.Skin, EUIName.Preloading];
+
+    [Fact]
+    public void Windows_stack_by_ten_from_fifty_and_a_static_depth_window_keeps_its_order_without_counting()
+    {
+        using var world = UIWorld.WithRoot(UIWorld.Probes(All));
+        var m = UIWorld.Manager;
+        Assert.Equal(0, m.GetCurrentWindowDepth());
+        var menu = m.OpenWindow<ProbeWindow>(EUIName.MainMenu)!;
+        var setting = m.OpenWindow<ProbeWindow>(EUIName.Setting)!;
+        var level = m.OpenWindow<ProbeWindow>(EUIName.Level)!;
+        var unlock = m.OpenWindow<ProbeWindow>(EUIName.SkinUnlock)!;
+        Assert.Equal([50, 200, 60, 70], new[] { menu, setting, level, unlock }.Select(w => w.Depth()));
+        Assert.Equal(70, m.GetCurrentWindowDepth());
+        Assert.True(m.CheckTopWindow(EUIName.SkinUnlock));
+        Assert.False(m.CheckTopWindow(EUIName.MainMenu));
+        Assert.Equal(["MainMenu", "Setting", "Level", "SkinUnlock"], UIWorld.OpenNames());
+        Assert.All(m.List_Window, w => Assert.Equal(1, ((ProbeWindow)w).created));
+        Assert.All(m.List_Window, w => Assert.Same(m.m_RootWindow!.transform, w.transform.parent));
+
+        // Touches find the highest order first: the static window at 200, then the last one stacked.
+        world.Step();
+        var ui = Pinhaven.Engine.UI.UISystem.For(world.runtime);
+        Assert.Equal(setting.gameObject, ui.RaycastTopmost(new Vector2(270, 480)));
+        setting.Close();
+        world.Step();
+        Assert.Equal(unlock.gameObject, ui.RaycastTopmost(new Vector2(270, 480)));
+
+        unlock.Close();
+        Assert.Equal(60, m.GetCurrentWindowDepth());
+        Assert.Equal(70, m.OpenWindow<ProbeWindow>(EUIName.Skin)!.Depth());
+    }
+
+    [Fact]
+    public void Closing_runs_the_windows_own_close_and_its_follow_up_once()
+    {
+        using var world = UIWorld.WithRoot(UIWorld.Probes(All));
+        var m = UIWorld.Manager;
+        var menu = m.OpenWindow<ProbeWindow>(EUIName.MainMenu)!;
+        int followUps = 0;
+        menu.OnCloseOpen = () => followUps++;
+        m.CloseWindow<ProbeWindow>(EUIName.Level);   // not open: nothing happens
+        m.CloseWindow<UIWindowBase>(EUIName.MainMenu);
+        menu.Close();
+        world.Step();
+        Assert.Equal((2, 1), (menu.closes, followUps));
+        Assert.True(menu.IsDestroyed);
+        Assert.Empty(m.List_Window);
+        Assert.Null(m.GetOpenWindow<ProbeWindow>(EUIName.MainMenu));
+        Assert.False(m.CheckTopWindow(EUIName.MainMenu));
+
+        m.OpenWindow<ProbeWindow>(EUIName.Level);
+        Assert.Throws<InvalidOperationException>(() => m.GetOpenWindow<UIFloatingTips>(EUIName.Level));
+    }
+
+    [Fact]
+    public void A_window_whose_resource_is_missing_is_logged_and_nothing_opens()
+    {
+        using var world = UIWorld.WithRoot(UIWorld.Probes(EUIName.MainMenu));
+        var m = UIWorld.Manager;
+        m.OpenWindow<ProbeWindow>(EUIName.MainMenu);
+        using var log = new LogCapture();
+        bool called = false;
+        Assert.Null(m.OpenWindow<ProbeWindow>(EUIName.GDPR, _ => called = true));
+        Assert.False(called);
+        Assert.Equal(["MainMenu"], UIWorld.OpenNames());
+        Assert.Contains(log.Errors, e => e.Contains("\"UI/GDPR\"", StringComparison.Ordinal));
+        Assert.Equal(50, m.GetCurrentWindowDepth());
+    }
+
+    [Fact]
+    public void A_scene_load_closes_every_window_and_opens_the_one_that_scene_needs()
+    {
+        using var world = UIWorld.WithRoot(UIWorld.Probes(All));
+        var m = UIWorld.Manager;
+        var scenes = world.runtime.scenes;
+        foreach (var s in new[] { "C1_Probe", UIManager.CutSceneName, UIManager.GameSceneName })
+            scenes.Register(s, () => Pinhaven.Engine.Content.TemplateInstances.NewScene(s));
+        foreach (var n in new[] { EUIName.MainMenu, EUIName.Level, EUIName.SkinUnlock, EUIName.Setting, EUIName.Skin })
+            m.OpenWindow<ProbeWindow>(n);
+
+        Assert.True(scenes.LoadScene("C1_Probe"));
+        Assert.Equal(["GamePlay"], UIWorld.OpenNames());
+        Assert.Same(m, UIManager.Instance);
+
+        // The cut-scene scene leaves the windows as they are.
+        Assert.True(scenes.LoadScene(UIManager.CutSceneName));
+        Assert.Equal(["GamePlay"], UIWorld.OpenNames());
+
+        // Back to the hub with a follow-up: it runs once instead of the main menu; the next plain load opens the menu.
+        int runs = 0;
+        m.ReturnMainMenu(() => runs++);
+        Assert.Equal(1, runs);
+        Assert.Empty(m.List_Window);
+        Assert.True(scenes.LoadScene(UIManager.GameSceneName));
+        Assert.Equal(1, runs);
+        Assert.Equal(["MainMenu"], UIWorld.OpenNames());
+        Assert.Equal(50, m.List_Window[0].Depth());
+    }
+
+    [Theory]
+    [InlineData(1080, 2340, -107)]
+    [InlineData(1080, 1920, 0)]
+    [InlineData(540, 960, 0)]
+    public void On_a_tall_screen_windows_end_below_the_top_edge(int width, int height, int offset)
+    {
+        using var world = UIWorld.WithRoot(UIWorld.Probes(), width, height);
+        Assert.Equal(new Vector2(0, offset), UIWorld.Manager.m_RootWindow!.offsetMax);
+    }
+
+    [Theory]
+    [InlineData(1536, 2048, 264f, true)]    // 9.7 inches
+    [InlineData(1080, 1920, 440f, false)]   // 5.0 inches
+    [InlineData(1080, 1920, 0f, false)]     // no density known
+    public void A_diagonal_of_seven_inches_or_more_is_a_tablet(int width, int height, float dpi, bool pad) =>
+        Assert.Equal(pad, UIManager.IsTabletScreen(width, height, dpi));
+
+    [Fact]
+    public void A_second_root_is_destroyed_and_the_first_manager_stays()
+    {
+        using var world = UIWorld.WithRoot(UIWorld.Probes());
+        var first = UIWorld.Manager;
+        Assert.Same(first, UIManager.CreateUIRoot());
+        var copy = EngineObject.Instantiate(Pinhaven.Engine.Content.Resources.Load<GameObject>(UIManager.RootResource)!);
+        world.Step();
+        Assert.True(copy.IsDestroyed);
+        Assert.Same(first, UIManager.Instance);
+        Assert.False(first.IsDestroyed);
+    }
+}
