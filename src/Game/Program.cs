@@ -3,6 +3,7 @@ using System.Globalization;
 using Pinhaven.App;
 using Pinhaven.Level;
 using Pinhaven.Localization;
+using Pinhaven.Platform;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.RaylibBackend;
 using Pinhaven.Engine.Samples;
@@ -17,6 +18,7 @@ public static class Program
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
         "  --tracking-url URL  send tracking events to this server (else $PINHAVEN_TRACKING_URL; else they wait in the offline queue)\n" +
+        "  --ads MODE          simulated adverts: ready (default), none (never ready) or offline (none, and no network)\n" +
         "  keys: H hint · R restart · N/P next/previous level";
 
     public static int Main(string[] args)
@@ -26,16 +28,14 @@ public static class Program
         int? level = null;
         bool solve = false;
         string? trackingUrl = null;
+        var ads = DesktopAds.Ready;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--solve") solve = true;
             else if (args[i] == "--tracking-url")
             {
                 if (i + 1 >= args.Length || AnalyticsSettings.ParseAddress(args[i + 1], "tracking") == null)
-                {
-                    Console.Error.WriteLine($"--tracking-url needs an http or https address such as http://127.0.0.1:8787\n{HostOptions.Usage}\n{HarnessUsage}");
-                    return 2;
-                }
+                    return ArgumentError("--tracking-url needs an http or https address such as http://127.0.0.1:8787");
                 trackingUrl = args[++i];
             }
             else if (args[i] == "--level")
@@ -50,6 +50,12 @@ public static class Program
                 if (i + 1 >= args.Length || DeviceLanguage.FromOption(args[i + 1]) is not { } chosen)
                     return ArgumentError($"--language needs one of {DeviceLanguage.OptionValues}");
                 language = chosen;
+                i++;
+            }
+            else if (args[i] == "--ads")
+            {
+                if (i + 1 >= args.Length || !DesktopAdsSetting.TryParse(args[i + 1], out ads))
+                    return ArgumentError("--ads needs ready, none or offline");
                 i++;
             }
             else rest.Add(args[i]);
@@ -74,9 +80,11 @@ public static class Program
         SettingAsset.ApplyDeviceLanguage(language ?? DeviceLanguage.FromEnvironment());
         if (options.scene == null && level is { } wanted && wanted > LevelSetting.Levels.Count)
             return ArgumentError($"--level {wanted}: there are {LevelSetting.Levels.Count} levels (1 to {LevelSetting.Levels.Count})");
+        DesktopAdsSetting.For(host.runtime).ads = ads;
         EngineSamples.Register(host.runtime);
         if (options.scene != null) return host.Run(options.scene);
         if (!host.Start()) return 1;
+        AdsManager.Create();
         AnalyticsStartup.Start(trackingUrl, LevelReports.CurrentLevelNumber);
         DevHarness.Create((level ?? 1) - 1, solve);
         return host.Run(GameManager.CurrentLevel?.SceneName ?? SampleScene.Name);

@@ -10,14 +10,17 @@ public static class Input
 {
     static InputSystem S => InputSystem.For(Runtime.Current);
 
-    public static bool GetKey(Key key) => S.GetKey(key);
-    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
-    public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
+    // While an overlay has captured the input (see InputCapture), keys and the button read as untouched.
+    static bool Free => !InputCapture.Captured(Runtime.Current);
+
+    public static bool GetKey(Key key) => Free && S.GetKey(key);
+    public static bool GetKeyDown(Key key) => Free && S.GetKeyDown(key);
+    public static bool GetKeyUp(Key key) => Free && S.GetKeyUp(key);
 
     /// <summary>Held; only button 0 (the pointer) exists.</summary>
-    public static bool GetMouseButton(int button) => button == 0 && S.pointerHeld;
-    public static bool GetMouseButtonDown(int button) => button == 0 && S.pointerPressedThisFrame;
-    public static bool GetMouseButtonUp(int button) => button == 0 && S.pointerReleasedThisFrame;
+    public static bool GetMouseButton(int button) => button == 0 && Free && S.pointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && Free && S.pointerPressedThisFrame;
+    public static bool GetMouseButtonUp(int button) => button == 0 && Free && S.pointerReleasedThisFrame;
 
     /// <summary>Pointer position in screen pixels (bottom left origin, y up); z is 0.</summary>
     public static Vector3 mousePosition => new(S.pointerPosition, 0);

@@ -5,7 +5,8 @@ using Pinhaven.Engine.Hosting;
 namespace Pinhaven.Platform;
 
 /// <summary>
-/// The native component on a desktop: no adverts (banners are remembered and logged, nothing is ever ready),
+/// The native component on a desktop: simulated adverts shown in the window (ready, never ready or offline as the
+/// world's <see cref="DesktopAdsSetting"/> says; see <see cref="AdvertOverlay"/> and <see cref="BannerStrip"/>),
 /// a device identifier kept in the data folder, network reachability from the machine, no haptics, web pages
 /// in the system browser, packaged files from the content folder and reminders written to a log file.
 /// </summary>
@@ -15,11 +16,13 @@ public sealed class DesktopNativePlatform : INativePlatform
     public const string ReminderLogFile = "reminders.log";
     public const string QuitPrompt = "Quit?";
 
-    public DesktopNativePlatform(string dataDir, string contentRoot, IProcessLauncher? launcher = null)
+    /// <param name="networkProbe">Whether the machine has a network (tests fix it); the machine's own answer by default.</param>
+    public DesktopNativePlatform(string dataDir, string contentRoot, IProcessLauncher? launcher = null, Func<bool>? networkProbe = null)
     {
         this.dataDir = dataDir;
         this.contentRoot = contentRoot;
         _urls = new UrlOpener(launcher ?? SystemProcessLauncher.Instance);
+        _networkProbe = networkProbe ?? MachineHasNetwork;
     }
 
     public static DesktopNativePlatform ForHost(Runtime rt)
@@ -31,6 +34,8 @@ public sealed class DesktopNativePlatform : INativePlatform
     public readonly string dataDir;
     public readonly string contentRoot;
     readonly UrlOpener _urls;
+    readonly Func<bool> _networkProbe;
+    AdvertOverlay? _advert;
     string? _deviceId;
     int _consent;
 
@@ -48,25 +53,50 @@ public sealed class DesktopNativePlatform : INativePlatform
     {
         bannerPosition = position;
         IsBannerVisible = true;
-        Debug.Log($"Banner shown at the {(position == 0 ? "top" : "bottom")} (no adverts on the desktop)");
+        BannerStrip.For(Runtime.Current).Show(position);
+        Debug.Log($"Banner shown at the {(position == 0 ? "top" : "bottom")} (simulated)");
     }
 
     public void HideBanner()
     {
         IsBannerVisible = false;
+        HideStrip();
         Debug.Log("Banner hidden");
     }
 
     public void RemoveBanner()
     {
         IsBannerVisible = false;
+        HideStrip();
         Debug.Log("Banner removed");
     }
 
-    public bool IsInterstitialReady() => false;
-    public void ShowInterstitial() => Debug.Log("Interstitial asked for; none is ready on the desktop");
-    public bool IsRewardVideoReady(bool removeGetFreeByAdsRemoved, string key) => false;
-    public void PlayRewardVideo(string key) => Debug.Log("Rewarded video asked for; none is ready on the desktop");
+    static void HideStrip()
+    {
+        if (Runtime.CurrentOrNull is { } rt) BannerStrip.For(rt).Hide();
+    }
+
+    /// <summary>The advert on screen, or null.</summary>
+    public AdvertOverlay? advertShown => _advert is { isOpen: true } a && EngineObject.IsAlive(a) ? a : null;
+
+    // One advert at a time: while one is up, no other is ready.
+    bool AdvertReady => DesktopAdsSetting.Current == DesktopAds.Ready && advertShown == null;
+
+    public bool IsInterstitialReady() => AdvertReady;
+
+    public void ShowInterstitial()
+    {
+        if (!AdvertReady) Debug.Log("Interstitial asked for; none is ready");
+        else _advert = AdvertOverlay.Open(AdvertOverlay.Kind.Interstitial, "");
+    }
+
+    public bool IsRewardVideoReady(bool removeGetFreeByAdsRemoved, string key) => AdvertReady;
+
+    public void PlayRewardVideo(string key)
+    {
+        if (!AdvertReady) Debug.Log("Rewarded video asked for; none is ready");
+        else _advert = AdvertOverlay.Open(AdvertOverlay.Kind.RewardedVideo, key);
+    }
 
     public void SetAdsConsent(bool consent) => _consent = consent ? QxUtils.HAS_USER_CONSENT : QxUtils.NO_USER_CONSENT;
     public int GetAdsConsent() => _consent;
@@ -84,7 +114,9 @@ public sealed class DesktopNativePlatform : INativePlatform
 
     public string GetChannelName() => channelName;
 
-    public bool IsNetworkAvailable()
+    public bool IsNetworkAvailable() => DesktopAdsSetting.Current != DesktopAds.Offline && _networkProbe();
+
+    static bool MachineHasNetwork()
     {
         try { return NetworkInterface.GetIsNetworkAvailable(); }
         catch (NetworkInformationException) { return false; }
@@ -92,6 +124,7 @@ public sealed class DesktopNativePlatform : INativePlatform
 
     public bool IsWifiNetworkAvailable()
     {
+        if (DesktopAdsSetting.Current == DesktopAds.Offline) return false;
         try
         {
             return NetworkInterface.GetAllNetworkInterfaces().Any(static n =>
