@@ -68,7 +68,7 @@ public sealed class BannerStrip : Behaviour
     void Place(int at)
     {
         _position = at == 0 ? 0 : 1;
-        float y = _position;
+        float y = _position == 0 ? 1 : 0;   // anchors count from the bottom
         _strip.anchorMin = new Vector2(0, y);
         _strip.anchorMax = new Vector2(1, y);
         _strip.pivot = new Vector2(0.5f, y);
