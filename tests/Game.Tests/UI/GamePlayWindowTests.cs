@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Pinhaven.Analytics;
 using Pinhaven.Level;
 using Pinhaven.Localization;
@@ -57,5 +58,76 @@ public class GamePlayWindowTests
         Assert.InRange(float.Parse(end[0], CultureInfo.InvariantCulture), played - 0.1f, played + 0.1f);
         Assert.Equal(["2", "3"], w.Events("levelStart").Select(v => v[0]));
         Assert.Equal(2, LevelDataManager.Instance!.GetTotalTimes(GameManager.CurrentLevel!.Index));
+    }
+
+    [Fact]
+    public void A_watched_video_restarts_the_level_for_its_hint_under_the_mask_with_the_bar_and_the_hand_at_the_last_pin()
+    {
+        using var w = new HudWorld();
+        var hud = w.Start(4);
+        int key = GameManager.CurrentLevel!.Index;
+        w.StepSeconds(1);
+        w.Tap(hud.Btn_Hint!);
+        Assert.NotNull(w.native.advertShown);
+        w.StepSeconds(Pinhaven.Platform.AdvertOverlay.VideoSeconds + 0.2);
+        w.CloseAdvert();
+        w.Step();
+
+        var hintHud = w.Hud!;
+        Assert.NotSame(hud, hintHud);
+        Assert.True(hintHud.IsHintPlay);
+        Assert.Equal("4", w.Events("levelEnd").Single()[1]);
+        Assert.Equal("7", w.Events("levelStart")[^1][0]);
+        Assert.Equal(1, LevelDataManager.Instance!.m_Data!.Dic_Data[key].FirstClearHintTimes);
+        // The level's own start comes after the window's: the mask stays, the pins stay out of reach.
+        w.Level.GameStart();
+        Assert.True(hintHud.Mask!.activeSelf);
+        Assert.False(hintHud.Btn_Hint!.gameObject.activeSelf);
+        Assert.True(hintHud.Im_HintFill!.transform.parent!.gameObject.activeSelf);
+
+        var steps = w.Level.m_PlugHintStep;
+        var last = (PlugUnit)steps[^1]!;
+        float expected = UIGamePlay.HintDuration(steps);
+        Assert.True(expected > 0);
+        Assert.True(w.StepUntil(() => hintHud.hintFillTime > 0, 600));
+        w.StepSeconds(expected / 2);
+        Assert.InRange(hintHud.Im_HintFill.fillAmount, 0.2f, 0.8f);
+        w.TapPin(last);
+        Assert.False(last.b_IsMove);
+
+        Assert.True(w.StepUntil(() => hintHud.m_HintHand != null, 1200));
+        Assert.False(hintHud.Mask.activeSelf);
+        Assert.Equal(1f, hintHud.Im_HintFill.fillAmount, 3);
+        var hand = new Vector2(hintHud.m_HintHand!.transform.position.X, hintHud.m_HintHand.transform.position.Y);
+        Assert.Equal(UIGamePlay.HandPlace(steps)!.Value, hand);
+        Assert.Equal(last.GetComponentInChildren<Pinhaven.Engine.Physics.BoxCollider2D>()!.bounds.center, hand);
+
+        // The player pulls the pin the hint left: the hand goes.
+        w.TapPin(last);
+        Assert.True(w.StepUntil(() => hintHud.m_HintHand == null, 120));
+    }
+
+    [Theory]
+    [InlineData(Pinhaven.Platform.DesktopAds.Ready, true, null)]                                  // closed before the end
+    [InlineData(Pinhaven.Platform.DesktopAds.None, true, Pinhaven.App.AdsManager.TIP_VIDEO_NOT_READY)]
+    [InlineData(Pinhaven.Platform.DesktopAds.Offline, true, Pinhaven.App.AdsManager.TIP_NO_NETWORK)]
+    [InlineData(Pinhaven.Platform.DesktopAds.Ready, false, Pinhaven.App.AdsManager.TIP_NO_NETWORK)]
+    public void A_video_not_watched_to_the_end_gives_no_hint(Pinhaven.Platform.DesktopAds ads, bool network, string? tip)
+    {
+        using var w = new HudWorld(ads) { network = network };
+        var hud = w.Start(4);
+        var level = w.Level;
+        w.Tap(hud.Btn_Hint!);
+        if (w.native.advertShown != null)
+        {
+            w.StepSeconds(1);
+            w.CloseAdvert();
+        }
+        w.StepSeconds(1);
+        Assert.Same(level, w.Level);
+        Assert.Same(hud, w.Hud);
+        Assert.Empty(w.Events("levelEnd"));
+        Assert.Equal(tip == null ? [] : [LocalizationSetting.GetString(tip)], w.tips);
+        if (tip != null) Assert.NotNull(HudWorld.Manager.GetOpenWindow<UIFloatingTips>(EUIName.FloatingTips));
     }
 }

@@ -62,6 +62,7 @@ sealed class HudWorld : IDisposable
 
     public void Step(int frames = 1) => world.Step(frames);
     public void StepSeconds(double seconds) => world.StepSeconds(seconds);
+    public bool StepUntil(Func<bool> condition, int maxFrames) => host.StepUntil(condition, maxFrames);
 
     /// <summary>A press and release at the middle of an interface element, a frame each.</summary>
     public void Tap(Component element)
