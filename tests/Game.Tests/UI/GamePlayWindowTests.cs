@@ -130,4 +130,82 @@ public class GamePlayWindowTests
         Assert.Equal(tip == null ? [] : [LocalizationSetting.GetString(tip)], w.tips);
         if (tip != null) Assert.NotNull(HudWorld.Manager.GetOpenWindow<UIFloatingTips>(EUIName.FloatingTips));
     }
+
+    [Theory]
+    [InlineData(false)]     // level 5 won: level 6 (index 5) is reached and next
+    [InlineData(true)]      // the last level won: the count of levels is reached, the first is next
+    public void A_win_clears_the_level_and_moves_the_progress_on_and_both_survive_a_restart(bool lastLevel)
+    {
+        using var w = new HudWorld();
+        int count = LevelSetting.Levels.Count;
+        var (number, reached, lastPlay) = lastLevel ? (count, count, 0) : (5, 5, 5);
+        w.Start(number);
+        int key = GameManager.CurrentLevel!.Index;
+        using var log = new LogCapture();
+        w.Level.GameOver(true);
+        w.StepSeconds(GameManager.GameOverDelay + 0.1);
+
+        Assert.Empty(HudWorld.Manager.List_Window);
+        // Until the game over screen exists its window cannot open, and the window reports the end itself.
+        Assert.Contains(log.Errors, e => e.Contains("\"UI/GameOver\"", StringComparison.Ordinal));
+        Assert.Equal("1", w.Events("levelEnd").Single()[1]);
+        w.world.Restart();
+        Assert.Equal((reached, lastPlay), (GameData.GetLevelIndex(), GameData.GetLevelLastPlay()));
+        var stats = LevelDataManager.Create();
+        Assert.Equal(1, stats.GetFirstClearTimes(key));
+    }
+
+    [Fact]
+    public void A_loss_records_nothing_and_closes_the_window()
+    {
+        using var w = new HudWorld(levelIndex: 2);
+        w.Start(5);
+        w.Level.GameOver(false);
+        w.StepSeconds(GameManager.GameOverDelay + 0.1);
+        Assert.Null(w.Hud);
+        Assert.Equal((2, 0), (GameData.GetLevelIndex(), GameData.GetLevelLastPlay()));
+        Assert.Equal(0, LevelDataManager.Instance!.GetFirstClearTimes(GameManager.CurrentLevel!.Index));
+        Assert.Equal("0", w.Events("levelEnd").Single()[1]);
+    }
+
+    [Fact]
+    public void Past_level_eight_Replay_shows_an_interstitial_then_none_within_the_cooldown()
+    {
+        using var w = new HudWorld(levelIndex: 8);
+        w.StepSeconds(Pinhaven.App.AdsManager.DEFAULT_CD_INSERT + 1);
+        var hud = w.Start(9);
+        w.StepSeconds(2);
+        w.TapPin((PlugUnit)w.Level.m_PlugHintStep[0]!);
+        w.StepSeconds(1.5);
+        w.Tap(hud.Btn_Replay!);
+        w.Step();
+        Assert.NotNull(w.native.advertShown);
+        w.StepSeconds(Pinhaven.Platform.AdvertOverlay.InterstitialCloseDelay + 0.1);
+        w.CloseAdvert();
+        w.Step();
+        Assert.Null(w.native.advertShown);
+
+        hud = w.Hud!;
+        w.StepSeconds(2);
+        w.TapPin((PlugUnit)w.Level.m_PlugHintStep[0]!);
+        w.StepSeconds(1.5);
+        w.Tap(hud.Btn_Replay!);
+        w.Step();
+        Assert.Null(w.native.advertShown);
+        Assert.Equal(2, w.Events("levelEnd").Count);
+    }
+
+    [Fact]
+    public void The_pause_button_is_felt_and_heard_and_changes_nothing_yet()
+    {
+        using var w = new HudWorld();
+        var hud = w.Start(5);
+        var pause = hud.transform.Find("Pause")!;
+        w.Tap(pause);
+        Assert.True(Pinhaven.App.Common.IsPlaySoundEffect(PressFeedback.ButtonSoundKey));
+        Assert.Same(hud, w.Hud);
+        Assert.Single(HudWorld.Manager.List_Window);
+        Assert.Equal(1f, Pinhaven.Engine.Time.timeScale);
+    }
 }
+
