@@ -207,5 +207,99 @@ public class GamePlayWindowTests
         Assert.Single(HudWorld.Manager.List_Window);
         Assert.Equal(1f, Pinhaven.Engine.Time.timeScale);
     }
-}
 
+    /// <summary>A level scene of <paramref name="stages"/> empty stages, each with its camera point.</summary>
+    static GameObject StageScene(int stages)
+    {
+        var root = GameObject.NewTemplate("scene");
+        var controller = GameObject.NewTemplate("GameManager");
+        controller.transform.SetParent(root.transform, false);
+        var roots = new GameObject[stages];
+        for (int i = 0; i < stages; i++)
+        {
+            roots[i] = GameObject.NewTemplate("Stage" + (i + 1));
+            roots[i].transform.SetParent(root.transform, false);
+            GameObject.NewTemplate(GameManager.CameraPointName).transform.SetParent(roots[i].transform, false);
+        }
+        controller.AddComponent<GameManager>().m_LevelRoot = roots;
+        return root;
+    }
+
+    // stages of the level, stage index the previous play ended on, dots shown (1 marked)
+    [Theory]
+    [InlineData(1, 0, "1")]
+    [InlineData(3, 0, "100")]
+    [InlineData(3, 2, "100")]       // a replay from the last stage still starts on the first
+    [InlineData(5, 0, "10000")]
+    [InlineData(7, 0, "10000")]     // more stages than dots: every dot is shown
+    public void The_stage_dots_show_one_dot_per_stage_with_the_mark_on_the_first(int stages, int previousStage, string dots)
+    {
+        using var w = new HudWorld();
+        w.world.runtime.scenes.Register("C0_Stages", () => StageScene(stages));
+        GameManager.CurrentLevel = LevelSetting.Levels[0];
+        GameManager.m_NowIndex = previousStage;
+        Assert.True(SceneManager.LoadScene("C0_Stages"));
+        w.Step();
+        var hud = w.Hud!;
+        var shown = string.Concat(hud.LevelPoint.Where(d => d!.activeSelf).Select(d => d!.transform.GetChild(0).gameObject.activeSelf ? '1' : '0'));
+        Assert.Equal(dots, shown);
+        Assert.False(hud.Btn_Hint!.gameObject.activeSelf);   // no hint list, no hint
+    }
+
+    [Fact]
+    public void Between_stages_the_mask_takes_the_touches_and_it_goes_when_the_next_stage_begins()
+    {
+        using var w = new HudWorld();
+        int number = LevelSetting.Levels.ToList().FindIndex(l => l.SceneName == "C3_TwoRooms") + 1;
+        var hud = w.Start(number);
+        w.StepSeconds(2);
+        bool finished = false;
+        w.Level.OnLevelFinish += () => finished = true;
+        w.Level.PlayHint();
+        Assert.True(w.StepUntil(() => finished, 1800), "the first stage is solved");
+        Assert.True(hud.Mask!.activeSelf);
+        Assert.True(w.StepUntil(() => !w.Level.IsStageChanging, 600));
+        w.Step();
+        Assert.False(hud.Mask.activeSelf);
+        Assert.Equal(1, w.Level.NowLevelIndex);
+    }
+
+    [Fact]
+    public void The_hint_takes_each_pins_delay_and_a_half_second_for_every_pin_but_the_last()
+    {
+        using var world = new GameWorld();
+        PlugUnitBase Pin(float delay)
+        {
+            var pin = new GameObject("pin").AddComponent<PlugUnit>();
+            pin.HintDelay = delay;
+            return pin;
+        }
+        Assert.Equal(3f, UIGamePlay.HintDuration([Pin(1), Pin(1), Pin(2)]));
+        Assert.Equal(1.5f, UIGamePlay.HintDuration([Pin(1), null, Pin(4)]));    // an empty step is skipped
+        Assert.Equal(0f, UIGamePlay.HintDuration([Pin(2)]));
+        Assert.Equal(0f, UIGamePlay.HintDuration([]));
+    }
+
+    [Fact]
+    public void A_last_hint_pin_that_is_gone_or_has_no_box_gets_no_hand()
+    {
+        using var w = new HudWorld();
+        var hud = w.Start(4);
+        var steps = w.Level.m_PlugHintStep;
+        var last = steps[^1]!;
+        foreach (var box in last.GetComponentsInChildren<Pinhaven.Engine.Physics.BoxCollider2D>()) EngineObject.Destroy(box);
+        w.Step();
+        Assert.Null(UIGamePlay.HandPlace(steps));
+        hud.OnHintOver();
+        Assert.Null(hud.m_HintHand);
+
+        EngineObject.Destroy(last.gameObject);
+        w.Step();
+        Assert.Null(UIGamePlay.HandPlace(steps));
+        using var log = new LogCapture();
+        hud.OnHintOver();
+        w.Step();
+        Assert.Null(hud.m_HintHand);
+        Assert.Empty(log.Errors);
+    }
+}
