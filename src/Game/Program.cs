@@ -15,13 +15,13 @@ namespace Pinhaven;
 public static class Program
 {
     const string HarnessUsage =
-        "level harness (when no --scene is given, the first level of \"Level Setting\" opens):\n" +
+        "level harness (when no --scene is given, the level to continue opens: the first on a fresh data folder):\n" +
         "  --language en|zh    the game's language (else the system's: LC_ALL, LC_MESSAGES, LANG)\n" +
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
         "  --tracking-url URL  send tracking events to this server (else $PINHAVEN_TRACKING_URL; else they wait in the offline queue)\n" +
         "  --ads MODE          simulated adverts: ready (default), none (never ready) or offline (none, and no network)\n" +
-        "  keys: H hint · R restart · N/P next/previous level (the default start continues the player's progress)";
+        "  keys: H hint · R restart · N/P next/previous level";
 
     public static int Main(string[] args)
     {
