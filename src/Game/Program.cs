@@ -87,14 +87,15 @@ public static class Program
         if (options.scene != null) return host.Run(options.scene);
         if (!host.Start()) return 1;
         AdsManager.Create();
-        LevelDataManager.Create();
         AnalyticsStartup.Start(trackingUrl, LevelReports.CurrentLevelNumber);
-        if (UIManager.CreateUIRoot() == null) return 1;
-        AdsManager.CreatFloatingTips = UIManager.Instance!.CreatFloatingTips;
-        var harness = DevHarness.Create(solve, StartLevel);
-        // As start-up will: a chosen level as if picked on the level map, else the level to continue as if from the main menu.
+        // Once the host has checked the data folder, as start-up will: the statistics, the interface root, then a chosen
+        // level as if picked on the level map, else the level to continue as if from the main menu.
         return host.Run(() =>
         {
+            LevelDataManager.Create();
+            if (UIManager.CreateUIRoot() is not { } ui) return false;
+            AdsManager.CreatFloatingTips = ui.CreatFloatingTips;
+            var harness = DevHarness.Create(solve, StartLevel);
             if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
             else StartLevel(null, EQBLevelStartType.MainMenuStart);
             return SceneManager.GetActiveScene().IsValid;
