@@ -4,6 +4,8 @@ using Pinhaven.App;
 using Pinhaven.Level;
 using Pinhaven.Localization;
 using Pinhaven.Platform;
+using Pinhaven.Progress;
+using Pinhaven.UI;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.RaylibBackend;
 using Pinhaven.Engine.Samples;
@@ -13,7 +15,7 @@ namespace Pinhaven;
 public static class Program
 {
     const string HarnessUsage =
-        "level harness (when no --scene is given, the first level of \"Level Setting\" opens):\n" +
+        "level harness (when no --scene is given, the level to continue opens: the first on a fresh data folder):\n" +
         "  --language en|zh    the game's language (else the system's: LC_ALL, LC_MESSAGES, LANG)\n" +
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
@@ -87,8 +89,24 @@ public static class Program
         AdsManager.Create();
         AdvertDevKeys.Create();
         AnalyticsStartup.Start(trackingUrl, LevelReports.CurrentLevelNumber);
-        DevHarness.Create((level ?? 1) - 1, solve);
-        return host.Run(GameManager.CurrentLevel?.SceneName ?? SampleScene.Name);
+        // Once the host has checked the data folder, as start-up will: the statistics, the interface root, then a chosen
+        // level as if picked on the level map, else the level to continue as if from the main menu.
+        return host.Run(() =>
+        {
+            LevelDataManager.Create();
+            if (UIManager.CreateUIRoot() == null) return false;
+            var harness = DevHarness.Create(solve, StartLevel);
+            if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
+            else StartLevel(null, EQBLevelStartType.MainMenuStart);
+            return SceneManager.GetActiveScene().IsValid;
+        });
+    }
+
+    /// <summary>What every screen does to start a level: the reason, then the preloading window, which loads it.</summary>
+    static void StartLevel(LevelConfig? config, EQBLevelStartType startType)
+    {
+        UIGamePlay.LevelStartType = startType;
+        UIPreloading.OpenWithLevel(config);
     }
 
     /// <summary>A bad command line: the problem on the first line, then the options; exit code 2.</summary>

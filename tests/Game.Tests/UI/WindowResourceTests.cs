@@ -9,7 +9,7 @@ public class WindowResourceTests
     /// <summary>Windows whose screens are still to be built; a window leaves this list in the change that adds its resource.</summary>
     static readonly EUIName[] StillToCome =
     [
-        EUIName.Preloading, EUIName.LaunchLoading, EUIName.MainMenu, EUIName.Level, EUIName.GamePlay, EUIName.GameOver,
+        EUIName.LaunchLoading, EUIName.MainMenu, EUIName.Level, EUIName.GameOver,
         EUIName.Setting, EUIName.Skin, EUIName.SkinUnlock, EUIName.VideoCoin, EUIName.GDPR, EUIName.GDPRTips,
     ];
 
