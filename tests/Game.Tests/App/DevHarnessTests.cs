@@ -1,5 +1,7 @@
 using Pinhaven.Analytics;
 using Pinhaven.Engine.Input;
+using Pinhaven.Engine.Hosting;
+using Pinhaven.Engine.Physics;
 using Pinhaven.Level;
 
 namespace Pinhaven.Game.Tests.App;
@@ -45,5 +47,19 @@ public class DevHarnessTests
         world.Step(2);
         Assert.Equal("Lake LevelSelect", opened[^1]);
         Assert.Equal(2, harness.levelIndex);
+    }
+
+    /// <summary>--solve plays the hint, then the last move itself, whether that is a pin or a slide.</summary>
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("C3_Slider")]
+    public void Solving_wins_a_level_whose_last_move_is_a_pin_or_a_slide(string scene)
+    {
+        using var host = new TestHost();
+        PhysicsWorld2D.For(host.runtime);
+        var harness = DevHarness.Create(solve: true, (config, _) => GameManager.SetConfigToLoadScene(config, false));
+        harness.Open(LevelSetting.Levels.ToList().FindIndex(l => l.SceneName == scene), EQBLevelStartType.LevelSelect);
+        for (int frame = 0; frame < 60 * 40 && GameManager.Instance is not { IsGameOver: true }; frame++) host.Step();
+        Assert.True(GameManager.Instance is { IsGameOver: true, IsWin: true }, $"{scene} was not won by its own solution within 40 s");
     }
 }
