@@ -32,8 +32,6 @@ public sealed class UISetting : UIWindowBase
         SettingToggles.ShowPair(Btn_Audio, SettingToggles.AudioOn);
         SettingToggles.ShowPair(Btn_BGM, SettingToggles.MusicOn);
         SettingToggles.HidePair(Btn_Vibrate);
-        // the vibration row has nothing left to show
-        if (Btn_Vibrate.Length > 0 && Btn_Vibrate[0] != null) Btn_Vibrate[0]!.transform.parent?.gameObject.SetActive(false);
         ShowDevelopmentTools(GameSetting.ShowGMTools);
     }
 
