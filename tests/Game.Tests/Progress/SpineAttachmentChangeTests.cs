@@ -71,6 +71,12 @@ public class SpineAttachmentChangeTests
         Assert.Null(HeroData.FindSkin("knight")!.GetAttachment(HeroData.FindSlot("Mask")!.index, "Mask"));
         Assert.DoesNotContain(HeroData.defaultSkin!.attachments, e => e.attachment.region?.page.texture == Item(ESpineAttach.Mask));
 
+        // back to the default skin (the catalogue's first), twice over: the mask comes along each time
+        spine.ChangeSkin(SkeletonData.DefaultSkinName, keepChanged: true, cloneMeshesAsLinked: true);
+        spine.ChangeSkin("pirate", keepChanged: true, cloneMeshesAsLinked: true);
+        Assert.Same(Item(ESpineAttach.Mask), Shown(hero, "Mask"));
+        Assert.DoesNotContain(HeroData.skins.SelectMany(k => k.attachments), e => e.attachment.region?.page.texture == Item(ESpineAttach.Mask));
+
         // a skin change that does not keep the items shows the skin's own picture
         spine.ChangeSkin("ninja", keepChanged: false, cloneMeshesAsLinked: true);
         Assert.Same(atlasPage, Shown(hero, "Mask"));
