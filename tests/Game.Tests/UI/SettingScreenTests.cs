@@ -65,9 +65,17 @@ public class SettingScreenTests
         Assert.Equal([GameSetting.PrivacyPolicyUrl], native.urls);
         Assert.StartsWith("https://example.org/", GameSetting.PrivacyPolicyUrl);
 
+        // closing every window (a level start does) leaves the screen without asking for the main menu; its Close button asks
+        using var log = new LogCapture();
+        UIWorld.Manager.CloseAllWindow();
+        Assert.DoesNotContain(log.Errors, e => e.Contains("MainMenu", StringComparison.Ordinal));
+        w = Open(world);
         var close = w.GetComponentsInChildren<Button>().Single(b => b.name == "Close");
         world.host.Tap(Centre(close));
         Assert.Null(UIWorld.Manager.GetOpenWindow<UISetting>(EUIName.Setting));
+        // the main menu is asked for: it opens, or, while its window is not built, the manager says its resource is missing
+        Assert.True(UIWorld.Manager.GetOpenWindow<UIWindowBase>(EUIName.MainMenu) != null
+                    || log.Errors.Any(e => e.Contains("Window MainMenu", StringComparison.Ordinal)));
     }
 
     [Theory]
