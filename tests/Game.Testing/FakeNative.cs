@@ -31,7 +31,13 @@ public sealed class FakeNative : INativePlatform
     public bool networkAvailable = true;
     public bool IsNetworkAvailable() => networkAvailable;
     public bool IsWifiNetworkAvailable() => false;
-    public bool OpenURL(string url, bool openInApp) => false;
+    /// <summary>Every address the game asked to open, in order.</summary>
+    public readonly List<string> urls = new();
+    public bool OpenURL(string url, bool openInApp)
+    {
+        urls.Add(url);
+        return true;
+    }
     public void SharePhoto(string imagePath, string text, string id) { }
     public void PlayImpactFeedback(int intensity) => impacts++;
     public string? ReadPackagedFile(string path) => null;

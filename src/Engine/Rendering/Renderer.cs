@@ -15,6 +15,34 @@ public abstract class Renderer : Behaviour
     /// <summary>Set by a SortingGroup above: the renderer then sorts as that group's member.</summary>
     [NonSerialized] public object? sortingGroup;
 
+    [NonSerialized] Material? _material;
+
+    /// <summary>This renderer's own shader properties, made on first use.</summary>
+    public Material material => _material ??= new Material(name);
+
+    /// <summary>The material if one was made (drawing reads it without making one).</summary>
+    public Material? materialIfAny => _material;
+
+    /// <summary>Set while a canvas draws this renderer in its own order; the world drawing then leaves it out.</summary>
+    [NonSerialized] internal object? drawnByCanvas;
+
+    public bool isDrawnByCanvas => drawnByCanvas != null;
+
+    /// <summary>Draws through <see cref="Draw"/>, clipped to the material's clip rectangle when it asks for one.</summary>
+    public void DrawClipped(RenderContext context)
+    {
+        if (_material == null || context.backend == null || !_material.TryGetClip(out var clip))
+        {
+            Draw(context);
+            return;
+        }
+        var a = context.ToWindow(new Vector2(clip.xMin, clip.yMin));
+        var b = context.ToWindow(new Vector2(clip.xMax, clip.yMax));
+        context.backend.PushClip(Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        try { Draw(context); }
+        finally { context.backend.PopClip(); }
+    }
+
     /// <summary>Draws in world coordinates through the context.</summary>
     public abstract void Draw(RenderContext context);
 

@@ -73,9 +73,41 @@ public class SpriteRenderer : Renderer, IColorable
             DrawSliced(context, s, r, m);
             return;
         }
-        context.DrawQuad(s.texture, s.uv,
-            Vector2.Transform(new Vector2(r.X, r.Y), m), Vector2.Transform(new Vector2(r.Z, r.Y), m),
-            Vector2.Transform(new Vector2(r.Z, r.W), m), Vector2.Transform(new Vector2(r.X, r.W), m), color, blend);
+        Vector2 bl = Vector2.Transform(new Vector2(r.X, r.Y), m), br = Vector2.Transform(new Vector2(r.Z, r.Y), m);
+        Vector2 tr = Vector2.Transform(new Vector2(r.Z, r.W), m), tl = Vector2.Transform(new Vector2(r.X, r.W), m);
+        float angle = materialIfAny?.GetFloat(Material.Angle) ?? 0f;
+        if (angle == 0f)
+        {
+            context.DrawQuad(s.texture, s.uv, bl, br, tr, tl, color, blend);
+            return;
+        }
+        DrawTurned(context, s, angle, bl, br, tr, tl);
+    }
+
+    readonly Vector2[] _turnedPositions = new Vector2[4];
+    readonly Vector2[] _turnedUVs = new Vector2[4];
+    static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
+    readonly Color[] _oneColor = new Color[1];
+
+    /// <summary>The picture turned by <paramref name="radians"/> about the middle of its texture rectangle, inside a quad that stays put.</summary>
+    void DrawTurned(RenderContext context, Sprite s, float radians, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl)
+    {
+        var uv = s.uv;
+        var centre = uv.center;
+        var (sin, cos) = MathF.SinCos(radians);
+        _turnedPositions[0] = bl; _turnedPositions[1] = br; _turnedPositions[2] = tr; _turnedPositions[3] = tl;
+        Turn(0, uv.xMin, uv.yMax);
+        Turn(1, uv.xMax, uv.yMax);
+        Turn(2, uv.xMax, uv.yMin);
+        Turn(3, uv.xMin, uv.yMin);
+        _oneColor[0] = color;
+        context.DrawTriangles(s.texture, _turnedPositions, _turnedUVs, _oneColor, QuadIndices, blend);
+
+        void Turn(int i, float u, float v)
+        {
+            float du = u - centre.X, dv = v - centre.Y;
+            _turnedUVs[i] = new Vector2(centre.X + du * cos - dv * sin, centre.Y + du * sin + dv * cos);
+        }
     }
 
     void DrawSliced(RenderContext context, Sprite s, Vector4 r, Matrix3x2 m)

@@ -57,7 +57,7 @@ public sealed class WorldDrawSystem : IDrawSystem
                 if ((b.width > 0 || b.height > 0) && !b.Overlaps(view)) continue;
                 try
                 {
-                    r.Draw(_context);
+                    r.DrawClipped(_context);
                     drawnCount++;
                 }
                 catch (Exception e)
@@ -124,7 +124,7 @@ public sealed class WorldDrawSystem : IDrawSystem
             if (go == null || go._destroyed || !go._activeInHierarchy) continue;
             for (int c = 0; c < go.ComponentCount; c++)
             {
-                if (go.ComponentAt(c) is not Renderer r || !r._live) continue;
+                if (go.ComponentAt(c) is not Renderer r || !r._live || r.drawnByCanvas != null) continue;
                 if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
                 _entries[_count] = MakeEntry(r, go, layers, _count);
                 _count++;

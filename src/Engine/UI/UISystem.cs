@@ -233,6 +233,7 @@ internal sealed class UIDrawContext
     ScreenState _screen = null!;
 
     public IGraphicsBackend? backend { get; private set; }
+    public ScreenState screen => _screen;
     public int vertexCount { get; private set; }
     public Graphic graphic => _graphic;
 

@@ -52,6 +52,9 @@ public sealed class GameSetting : DataAsset
     /// <summary>Whether the developer buttons of the main menu and settings screen are shown: never in this build.</summary>
     public static bool ShowGMTools => false;
 
+    /// <summary>The publisher's privacy-policy page, opened from the settings and pause screens.</summary>
+    public static string PrivacyPolicyUrl => "https://example.org/privacy";
+
     /// <summary>Whether the frame-rate counter is shown: never in this build.</summary>
     public static bool ShowFPS => false;
 

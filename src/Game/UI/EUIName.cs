@@ -18,6 +18,8 @@ public enum EUIName
     Skin = 1006,
     SkinUnlock = 1007,
     VideoCoin = 1008,
+    /// <summary>The pause screen over a level, opened by the gameplay window's pause button.</summary>
+    GamePause = 1009,
 
     GDPR = 2000,
     GDPRTips = 2001,

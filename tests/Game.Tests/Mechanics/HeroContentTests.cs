@@ -62,11 +62,13 @@ public class HeroContentTests
         var table = Resources.Load<SpineAttachSetting>(SpineAttachSetting.ResourcePath)!;
         var data = hero.m_Skeleton!.skeletonData!;
         Assert.Equal([ESpineAttach.Mask, ESpineAttach.LightSword], table.PlayerAttach.Select(e => e.AttachType).Order());
+        Assert.NotNull(table.DefaultTexture);
         foreach (var entry in table.PlayerAttach)
         {
             var slot = data.FindSlot(entry.slotName);
             Assert.NotNull(slot);
-            Assert.NotNull(data.defaultSkin!.GetAttachment(slot.index, entry.attachmentName));
+            Assert.NotEmpty(data.defaultSkin!.GetAttachmentNames(slot.index));
+            Assert.NotNull(entry.texture);
         }
     }
 

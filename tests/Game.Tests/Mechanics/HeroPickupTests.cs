@@ -20,6 +20,18 @@ public class HeroPickupTests
         return enemy.AddComponent<EnemyCommonUnit>();
     }
 
+    static Pinhaven.Engine.Rendering.TextureHandle? ItemPicture(ESpineAttach item) =>
+        SpineAttachSetting.Instance.PlayerAttach.Single(e => e.AttachType == item).texture?.texture;
+
+    /// <summary>What the slot shows whenever an animation sets it back to its setup attachment (the mask animation shows the
+    /// mask of the skeleton's own atlas while his hand is at his face).</summary>
+    static Pinhaven.Engine.Rendering.TextureHandle? SetupPicture(PlayerController hero, string slotName)
+    {
+        var skeleton = hero.m_Skeleton!.skeleton!;
+        var slot = skeleton.FindSlot(slotName)!;
+        return skeleton.GetAttachment(slot.data.index, slot.data.attachmentName!)?.region?.page.texture;
+    }
+
     static void Walk(HeroStage s)
     {
         s.Step(5);
@@ -38,7 +50,7 @@ public class HeroPickupTests
         Assert.True(s.StepUntil(() => s.hero.CheckAttach(ESpineAttach.LightSword), 1), "he should pick the sword up");
         s.Step();
         Assert.False(EngineObject.IsAlive(sword));
-        Assert.Equal("LightSwordShown", s.hero.SpineAttach!.ShownAttachment("LightSword"));
+        Assert.Same(ItemPicture(ESpineAttach.LightSword), s.hero.SpineAttach!.ShownTexture("LightSword"));
 
         Assert.True(s.StepUntil(() => enemy.b_IsFinish, 1), "the enemy should die");
         Assert.False(s.hero.IsDead);
@@ -80,12 +92,12 @@ public class HeroPickupTests
         s.Step();
         Assert.Equal("MaskOn", s.animator.GetCurrentAnimatorStateInfo(2).name);
         s.StepSeconds(0.5);
-        Assert.Equal("MaskShown", s.hero.SpineAttach!.ShownAttachment("Mask"));
+        Assert.Same(ItemPicture(ESpineAttach.Mask), SetupPicture(s.hero, "Mask"));
 
         Assert.True(s.StepUntil(() => s.X > 9, 1.5), $"he should walk through the gas (x = {s.X}, dead = {s.hero.IsDead})");
         Assert.True(s.StepUntil(() => s.hero.IsDead, 1));
         Assert.Equal(EFinishType.Elect, s.hero.FinishType);
-        Assert.Equal("MaskShown", s.hero.SpineAttach!.ShownAttachment("Mask"));
+        Assert.Same(ItemPicture(ESpineAttach.Mask), SetupPicture(s.hero, "Mask"));
     }
 
     [Fact]
@@ -110,7 +122,7 @@ public class HeroPickupTests
         s.Hero(Vector2.Zero);
         s.Step(3);
         Assert.True(s.hero.CheckAttach(ESpineAttach.Mask));
-        Assert.Equal("MaskShown", s.hero.SpineAttach!.ShownAttachment("Mask"));
+        Assert.Same(ItemPicture(ESpineAttach.Mask), s.hero.SpineAttach!.ShownTexture("Mask"));
         Assert.Equal("None", s.animator.GetCurrentAnimatorStateInfo(2).name);
     }
 

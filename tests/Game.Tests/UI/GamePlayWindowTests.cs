@@ -198,7 +198,7 @@ public class GamePlayWindowTests
     }
 
     [Fact]
-    public void The_pause_button_is_felt_and_heard_and_changes_nothing_yet()
+    public void The_pause_button_is_felt_and_heard_and_opens_the_pause_screen_over_a_frozen_level()
     {
         using var w = new HudWorld();
         var hud = w.Start(5);
@@ -206,8 +206,8 @@ public class GamePlayWindowTests
         w.Tap(pause);
         Assert.True(Pinhaven.App.Common.IsPlaySoundEffect(PressFeedback.ButtonSoundKey));
         Assert.Same(hud, w.Hud);
-        Assert.Single(HudWorld.Manager.List_Window);
-        Assert.Equal(1f, Pinhaven.Engine.Time.timeScale);
+        Assert.NotNull(UIGamePause.Current);
+        Assert.Equal(0f, Pinhaven.Engine.Time.timeScale);
     }
 
     /// <summary>A level scene of <paramref name="stages"/> empty stages, each with its camera point.</summary>

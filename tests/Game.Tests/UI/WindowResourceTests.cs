@@ -10,7 +10,7 @@ public class WindowResourceTests
     static readonly EUIName[] StillToCome =
     [
         EUIName.LaunchLoading, EUIName.MainMenu, EUIName.Level, EUIName.GameOver,
-        EUIName.Setting, EUIName.Skin, EUIName.SkinUnlock, EUIName.VideoCoin, EUIName.GDPR, EUIName.GDPRTips,
+        EUIName.Skin, EUIName.SkinUnlock, EUIName.VideoCoin, EUIName.GDPR, EUIName.GDPRTips,
     ];
 
     /// <summary>The class on a window's root: "UI" plus the identifier, and the manager on the root itself.</summary>

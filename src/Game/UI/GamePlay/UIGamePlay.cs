@@ -220,7 +220,11 @@ public sealed class UIGamePlay : UIWindowBase
     // ---- buttons ---------------------------------------------------------------------------------
 
     /// <summary>The pause screen is still to come: the press is felt and heard.</summary>
-    public void ButtonEvent_Pause() => PressFeedback.Play();
+    public void ButtonEvent_Pause()
+    {
+        PressFeedback.Play();
+        UIGamePause.Open();
+    }
 
     public void ButtonEvent_Replay()
     {
