@@ -4,6 +4,7 @@ using Pinhaven.App;
 using Pinhaven.Level;
 using Pinhaven.Localization;
 using Pinhaven.Platform;
+using Pinhaven.Progress;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.RaylibBackend;
 using Pinhaven.Engine.Samples;
@@ -85,6 +86,7 @@ public static class Program
         if (options.scene != null) return host.Run(options.scene);
         if (!host.Start()) return 1;
         AdsManager.Create();
+        SkinManager.Create();
         AdvertDevKeys.Create();
         AnalyticsStartup.Start(trackingUrl, LevelReports.CurrentLevelNumber);
         DevHarness.Create((level ?? 1) - 1, solve);
