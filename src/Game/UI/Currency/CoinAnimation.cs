@@ -1,0 +1,41 @@
+using System.Collections;
+
+namespace Pinhaven.UI;
+
+/// <summary>One coin flying to the coin counter: it sets off from a point scattered around the start and glides to
+/// the end in <see cref="Duration"/> seconds, then destroys itself. Real time, so it flies while an advert holds the game.</summary>
+public sealed class CoinAnimation : Behaviour
+{
+    public float Duration = 0.5f;
+    /// <summary>Radius of the scatter around the start point, in the local units of the coin's parent.</summary>
+    public float CircleRange = 100f;
+    [NonSerialized] public Action? OnEnd;
+
+    public void Play(Vector3 startLocal, Vector3 endLocal, Action? onEnd)
+    {
+        OnEnd = onEnd;
+        var scatter = CoinScatter.InsideUnitCircle() * CircleRange;
+        var start = new Vector3(startLocal.X + scatter.X, startLocal.Y + scatter.Y, 0);
+        transform.localPosition = start;
+        StartCoroutine(Flight.Glide(this, start, endLocal with { Z = 0 }, Duration, () => OnEnd));
+    }
+}
+
+/// <summary>The glide shared by the flying coin and the flying text.</summary>
+static class Flight
+{
+    public static IEnumerator Glide(Behaviour flyer, Vector3 start, Vector3 end, float duration, Func<Action?> onEnd)
+    {
+        float elapsed = 0;
+        do
+        {
+            float t = duration > 0 ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
+            flyer.transform.localPosition = Vector3.Lerp(start, end, t);
+            elapsed += Time.unscaledDeltaTime;
+            yield return null;
+        } while (elapsed < duration);
+        flyer.transform.localPosition = end;
+        onEnd()?.Invoke();
+        Behaviour.Destroy(flyer.gameObject);
+    }
+}
