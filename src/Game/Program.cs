@@ -5,6 +5,7 @@ using Pinhaven.Level;
 using Pinhaven.Localization;
 using Pinhaven.Platform;
 using Pinhaven.Progress;
+using Pinhaven.UI;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.RaylibBackend;
 using Pinhaven.Engine.Samples;
@@ -20,7 +21,7 @@ public static class Program
         "  --solve             play each opened level's solution by itself\n" +
         "  --tracking-url URL  send tracking events to this server (else $PINHAVEN_TRACKING_URL; else they wait in the offline queue)\n" +
         "  --ads MODE          simulated adverts: ready (default), none (never ready) or offline (none, and no network)\n" +
-        "  keys: H hint · R restart · N/P next/previous level · V hint video · I interstitial";
+        "  keys: H hint · R restart · N/P next/previous level · V hint video · I interstitial (the default start continues the player's progress)";
 
     public static int Main(string[] args)
     {
@@ -87,10 +88,26 @@ public static class Program
         if (!host.Start()) return 1;
         AdsManager.Create();
         SkinManager.Create();
+        LevelDataManager.Create();
         AdvertDevKeys.Create();
         AnalyticsStartup.Start(trackingUrl, LevelReports.CurrentLevelNumber);
-        DevHarness.Create((level ?? 1) - 1, solve);
-        return host.Run(GameManager.CurrentLevel?.SceneName ?? SampleScene.Name);
+        if (UIManager.CreateUIRoot() == null) return 1;
+        AdsManager.CreatFloatingTips = UIManager.Instance!.CreatFloatingTips;
+        var harness = DevHarness.Create(solve, StartLevel);
+        // As start-up will: a chosen level as if picked on the level map, else the level to continue as if from the main menu.
+        return host.Run(() =>
+        {
+            if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
+            else StartLevel(null, EQBLevelStartType.MainMenuStart);
+            return SceneManager.GetActiveScene().IsValid;
+        });
+    }
+
+    /// <summary>What every screen does to start a level: the reason, then the preloading window, which loads it.</summary>
+    static void StartLevel(LevelConfig? config, EQBLevelStartType startType)
+    {
+        UIGamePlay.LevelStartType = startType;
+        UIPreloading.OpenWithLevel(config);
     }
 
     /// <summary>A bad command line: the problem on the first line, then the options; exit code 2.</summary>

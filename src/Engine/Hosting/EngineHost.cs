@@ -82,11 +82,13 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>Opens the first scene (the --scene option, else <paramref name="defaultScene"/>) and runs frames until done. Returns the exit code.</summary>
-    public int Run(string defaultScene)
+    public int Run(string defaultScene) => Run(() => runtime.scenes.LoadScene(options.scene ?? defaultScene));
+
+    /// <summary>Runs <paramref name="openFirstScene"/> (false: nothing could be opened, exit code 1), then frames until done.</summary>
+    public int Run(Func<bool> openFirstScene)
     {
         if (!Start()) return 1;
-        var sceneName = options.scene ?? defaultScene;
-        if (!runtime.scenes.LoadScene(sceneName)) return 1;
+        if (!openFirstScene()) return 1;
 
         int? screenshotFrame = options.screenshotPath == null ? null : options.frames ?? HostOptions.DefaultScreenshotFrame;
         int? lastFrame = options.frames ?? screenshotFrame;

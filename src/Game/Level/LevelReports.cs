@@ -14,8 +14,8 @@ public enum ELevelEndResult
 
 /// <summary>
 /// The level reports to our tracking server and the game-analytics service. The gameplay screen calls
-/// <see cref="LevelStarted"/> when it opens a level; the game over screen (and a replay or hint restart from the
-/// gameplay screen) calls <see cref="LevelEnded"/>. Until those screens exist, <see cref="Watch"/> does both for a level controller.
+/// <see cref="LevelStarted"/> when a play starts and <see cref="LevelEnded"/> for a replay or a restart for the hint;
+/// the game over screen reports how a decided play ended.
 /// </summary>
 public static class LevelReports
 {
@@ -30,22 +30,18 @@ public static class LevelReports
     }
 
     /// <summary>Play time, result and pin order to the tracking server; completion, failure or replay to the game-analytics service.</summary>
-    public static void LevelEnded(GameManager gm, ELevelEndResult result)
+    public static void LevelEnded(GameManager gm, ELevelEndResult result) => LevelEnded(gm.GameTime, gm.GetPlugSequence(), result);
+
+    /// <summary>The same from values taken beforehand: a restart loads the new play inside the call that starts it.</summary>
+    public static void LevelEnded(float gameTime, string plugSequence, ELevelEndResult result)
     {
-        QuenbyHelper.Track(QuenbyHelper.QB_EVENT_LEVELEND, gm.GameTime, (int)result, gm.GetPlugSequence());
+        QuenbyHelper.Track(QuenbyHelper.QB_EVENT_LEVELEND, gameTime, (int)result, plugSequence ?? "");
         int level = QuenbyHelper.Level;
         switch (result)
         {
-            case ELevelEndResult.Won: DeltaDNAEventHelper.TrackLevelCompleteEvent(level, gm.GameTime, -1, -1); break;
+            case ELevelEndResult.Won: DeltaDNAEventHelper.TrackLevelCompleteEvent(level, gameTime, -1, -1); break;
             case ELevelEndResult.Replayed: DeltaDNAEventHelper.TrackLevelReplayEvent(level); break;
             default: DeltaDNAEventHelper.TrackLevelFailEvent(level, -1); break;
         }
-    }
-
-    /// <summary>Reports the level of <paramref name="gm"/> as opened now, and its end when it is decided.</summary>
-    public static void Watch(GameManager gm, EQBLevelStartType startType, string skinKey)
-    {
-        LevelStarted(startType, skinKey);
-        gm.OnGameOver += win => LevelEnded(gm, win ? ELevelEndResult.Won : ELevelEndResult.Lost);
     }
 }

@@ -1,39 +1,49 @@
-using Pinhaven.App;
+using Pinhaven.Analytics;
+using Pinhaven.Engine.Input;
 using Pinhaven.Level;
-using Pinhaven.Engine.UI;
 
 namespace Pinhaven.Game.Tests.App;
 
 public class DevHarnessTests
 {
     [Fact]
-    public void A_level_that_cannot_be_opened_is_said_and_the_level_on_screen_stays_with_its_own_number()
+    public void The_keys_open_levels_through_the_opener_with_their_start_types_and_follow_a_level_opened_elsewhere()
     {
         using var world = new GameWorld(new ContentDir()
             .Asset("Level Setting", "LevelSetting", "{\"Chapters\": [\"Chapters/One\"]}")
-            .Asset("Chapters/One", "LevelChapterConfig", "{\"Levels\": [\"Levels/Cave\", \"Levels/Gone\"]}")
+            .Asset("Chapters/One", "LevelChapterConfig", "{\"Levels\": [\"Levels/Cave\", \"Levels/Hill\", \"Levels/Lake\"]}")
             .Asset("Levels/Cave", "LevelConfig", "{\"Index\": 0}")
-            .Asset("Levels/Gone", "LevelConfig", "{\"Index\": 1}"));
-        world.runtime.scenes.Register("Cave", () =>
+            .Asset("Levels/Hill", "LevelConfig", "{\"Index\": 1}")
+            .Asset("Levels/Lake", "LevelConfig", "{\"Index\": 2}"));
+        foreach (var name in new[] { "Cave", "Hill", "Lake" })
+            world.runtime.scenes.Register(name, () =>
+            {
+                var root = GameObject.NewTemplate("scene");
+                GameObject.NewTemplate("GameManager").AddComponent<GameManager>().transform.SetParent(root.transform, false);
+                return root;
+            });
+        var opened = new List<string>();
+        var harness = DevHarness.Create(solve: false, (config, type) =>
         {
-            var root = GameObject.NewTemplate("scene");
-            GameObject.NewTemplate("Cave floor").transform.SetParent(root.transform, false);
-            return root;
+            opened.Add($"{config.name} {type}");
+            GameManager.SetConfigToLoadScene(config, false);
         });
-        var harness = DevHarness.Create(0, solve: false);
-        Assert.True(SceneManager.LoadScene(GameManager.CurrentLevel!.SceneName));
-        var status = GameObject.Find("Dev Harness/Canvas/Status")!.GetComponent<Text>()!;
-        Assert.StartsWith("Level 1\n", status.text);
 
-        harness.Open(1);
+        harness.Open(0, EQBLevelStartType.LevelSelect);
+        world.Step();
+        foreach (var key in new[] { Key.N, Key.N, Key.N, Key.P, Key.R })
+        {
+            world.host.TapKey(key);
+            world.Step(2);
+        }
+        Assert.Equal(["Cave LevelSelect", "Hill LevelSelect", "Lake LevelSelect", "Cave LevelSelect", "Lake LevelSelect", "Lake GamePlayReplay"], opened);
 
-        Assert.Equal("Cave", SceneManager.GetActiveScene().name);
-        Assert.NotNull(GameObject.Find("Cave floor"));
-        Assert.Equal("Cave", GameManager.CurrentLevel!.name);
-        Assert.StartsWith("Level 2 could not be opened\nstill level 1 · R retry", status.text);
-
-        // Going back opens the level that was shown, under its own number.
-        harness.Open(0);
-        Assert.StartsWith("Level 1\n", status.text);
+        // A level opened by something else (a screen's replay, a hint): the keys go on from it.
+        GameManager.SetConfigToLoadScene(LevelSetting.Levels[1], false);
+        world.Step();
+        world.host.TapKey(Key.N);
+        world.Step(2);
+        Assert.Equal("Lake LevelSelect", opened[^1]);
+        Assert.Equal(2, harness.levelIndex);
     }
 }

@@ -148,7 +148,7 @@ public class WindowManagerTests
         UIWorld.Manager.CreatFloatingTips("stays over the cut scene");
         scenes.LoadScene(UIManager.CutSceneName);
         Assert.False(music.isPlaying);
-        Assert.Equal(["FloatingTips"], UIWorld.OpenNames());
+        Assert.Equal(["GamePlay", "FloatingTips"], UIWorld.OpenNames());    // the cut scene keeps the windows it finds
         scenes.LoadScene("C1_Probe");
         Assert.True(music.isPlaying);
     }
