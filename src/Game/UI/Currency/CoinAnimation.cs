@@ -3,7 +3,7 @@ using System.Collections;
 namespace Pinhaven.UI;
 
 /// <summary>One coin flying to the coin counter: it sets off from a point scattered around the start and glides to
-/// the end in <see cref="Duration"/> seconds, then destroys itself. Real time, so it flies while an advert holds the game.</summary>
+/// the end in <see cref="Duration"/> seconds of game time, then destroys itself.</summary>
 public sealed class CoinAnimation : Behaviour
 {
     public float Duration = 0.5f;
@@ -31,7 +31,7 @@ static class Flight
         {
             float t = duration > 0 ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
             flyer.transform.localPosition = Vector3.Lerp(start, end, t);
-            elapsed += Time.unscaledDeltaTime;
+            elapsed += Time.deltaTime;
             yield return null;
         } while (elapsed < duration);
         flyer.transform.localPosition = end;

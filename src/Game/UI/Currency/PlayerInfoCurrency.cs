@@ -9,7 +9,8 @@ namespace Pinhaven.UI;
 /// One counter of the coin display. A new total is counted to from the number shown over
 /// <see cref="m_AnimeDuration"/> seconds with the coin sound, and a gain from a known point sends coins flying
 /// from it to the icon, the last landing as the count ends. A new total during a count carries on from the number
-/// shown then. The count runs on real time: the screens pay coins while an advert holds the game.
+/// shown then. The count runs on game time, a second at any frame rate, and
+/// stands still while an advert holds the game, so coins paid behind an advert are seen to arrive once it has gone.
 /// </summary>
 public sealed class PlayerInfoCurrency : Behaviour
 {
@@ -68,7 +69,7 @@ public sealed class PlayerInfoCurrency : Behaviour
                 SendCoin(start);
                 coinWait = CoinInterval;
             }
-            float step = Time.unscaledDeltaTime;
+            float step = Time.deltaTime;
             remaining -= step;
             coinWait -= step;
             yield return null;
