@@ -33,8 +33,8 @@ public sealed class GameSetting : DataAsset
     public GameObject? m_CutScene_Opening;
     /// <summary>Rate of the camera's glide to its start point, per second.</summary>
     public float m_CameraLerpSpeed = 5f;
-    /// <summary>The game's page in the store, opened by the game over screen's Rate button; empty hides the button.</summary>
-    public string m_StorePageUrl = "";
+    /// <summary>The game's page in the store, opened by the game over screen's Rate button (a real build sets its own); empty hides the button.</summary>
+    public string m_StorePageUrl = "https://example.org/pinhaven";
 
     public static GameSetting Instance => SettingsAssets.Get<GameSetting>(ResourcePath);
 
