@@ -108,4 +108,23 @@ public class CoinDisplayTests
         for (int i = 0; i < 20; i++) Assert.True(CoinScatter.InsideUnitCircle().Length() <= 1f);
         Assert.Equal(expected, Pinhaven.Platform.GameRandom.Current.Next());
     }
+
+    [Fact]
+    public void A_flying_text_leaves_exactly_from_its_start_and_lands_on_its_end_once()
+    {
+        using var world = UIWorld.WithRoot(null);
+        var go = new GameObject("Exp");
+        go.transform.SetParent(UIWorld.Manager.m_RootWindow!, false);
+        var label = go.AddComponent<Pinhaven.Engine.UI.Text>();
+        var exp = go.AddComponent<ExpAnimation>();
+        exp.Label_txt = label;
+        int ends = 0;
+        exp.Play("+1", new System.Numerics.Vector3(10, 20, 5), new System.Numerics.Vector3(110, 220, 5), () => ends++);
+        Assert.Equal(("+1", new System.Numerics.Vector3(10, 20, 0)), (label.text, go.transform.localPosition));
+        world.StepSeconds(0.25);
+        Assert.InRange(go.transform.localPosition.X, 45f, 75f);
+        world.StepSeconds(0.3);
+        Assert.Equal(1, ends);
+        Assert.True(go.IsDestroyed);
+    }
 }

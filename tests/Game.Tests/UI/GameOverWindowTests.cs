@@ -56,6 +56,7 @@ public class GameOverWindowTests
     public void A_win_pays_fifty_coins_into_the_counter_climbs_the_skin_bar_and_Continue_starts_the_next_level()
     {
         using var w = new HudWorld();
+        GameData.SetCoin(100, null, isAdd: false);
         var screen = End(w, 3, win: true);
         Assert.True(Shown(screen.Root_Result[0]) && !Shown(screen.Root_Result[1]));
         Assert.False(screen.Root_LoseType[0]!.activeSelf);
@@ -65,13 +66,13 @@ public class GameOverWindowTests
         Assert.True(Common.IsPlaySoundEffect(UIGameOver.WinSoundKey));
 
         var counter = screen.m_PlayerInfo!.Cur_Coin!;
-        Assert.Equal(50, GameData.GetCoin());
+        Assert.Equal(150, GameData.GetCoin());
         Assert.Equal("0%", screen.Label_SkinProgress!.text);                // the bar waits half a second
         w.StepSeconds(0.5);
-        Assert.InRange(counter.ShownNum, 1, 49);
+        Assert.InRange(counter.ShownNum, 101, 149);                         // from the balance the display was made with
         Assert.True(counter.Root_CoinAnime!.childCount > 0);
         w.StepSeconds(0.7);
-        Assert.Equal(("50", "30%", 0.3f), (counter.Label_Num!.text, screen.Label_SkinProgress.text, screen.Im_SkinProgress!.fillAmount));
+        Assert.Equal(("150", "30%", 0.3f), (counter.Label_Num!.text, screen.Label_SkinProgress.text, screen.Im_SkinProgress!.fillAmount));
         Assert.Same(SkinSetting.Instance.GetSkinData("knight")!.Icon, screen.Im_SkinIcon!.sprite);
 
         w.Tap(screen.Btn_Countinue!);
