@@ -15,13 +15,13 @@ namespace Pinhaven;
 public static class Program
 {
     const string HarnessUsage =
-        "level harness (when no --scene is given, the first level of \"Level Setting\" opens):\n" +
+        "level harness (when no --scene is given, the level to continue opens: the first on a fresh data folder):\n" +
         "  --language en|zh    the game's language (else the system's: LC_ALL, LC_MESSAGES, LANG)\n" +
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
         "  --tracking-url URL  send tracking events to this server (else $PINHAVEN_TRACKING_URL; else they wait in the offline queue)\n" +
         "  --ads MODE          simulated adverts: ready (default), none (never ready) or offline (none, and no network)\n" +
-        "  keys: H hint · R restart · N/P next/previous level · V hint video · I interstitial (the default start continues the player's progress)";
+        "  keys: H hint · R restart · N/P next/previous level · V hint video · I interstitial";
 
     public static int Main(string[] args)
     {
@@ -87,16 +87,17 @@ public static class Program
         if (options.scene != null) return host.Run(options.scene);
         if (!host.Start()) return 1;
         AdsManager.Create();
-        SkinManager.Create();
-        LevelDataManager.Create();
         AdvertDevKeys.Create();
         AnalyticsStartup.Start(trackingUrl, LevelReports.CurrentLevelNumber);
-        if (UIManager.CreateUIRoot() == null) return 1;
-        AdsManager.CreatFloatingTips = UIManager.Instance!.CreatFloatingTips;
-        var harness = DevHarness.Create(solve, StartLevel);
-        // As start-up will: a chosen level as if picked on the level map, else the level to continue as if from the main menu.
+        // Once the host has checked the data folder, as start-up will: the statistics, the interface root, then a chosen
+        // level as if picked on the level map, else the level to continue as if from the main menu.
         return host.Run(() =>
         {
+            LevelDataManager.Create();
+            SkinManager.Create();
+            if (UIManager.CreateUIRoot() is not { } ui) return false;
+            AdsManager.CreatFloatingTips = ui.CreatFloatingTips;
+            var harness = DevHarness.Create(solve, StartLevel);
             if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
             else StartLevel(null, EQBLevelStartType.MainMenuStart);
             return SceneManager.GetActiveScene().IsValid;

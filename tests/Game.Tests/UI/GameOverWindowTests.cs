@@ -14,15 +14,16 @@ public class GameOverWindowTests
 {
     static UIGameOver? Screen => HudWorld.Manager.GetOpenWindow<UIGameOver>(EUIName.GameOver);
 
-    /// <summary>Plays level <paramref name="number"/> to its end, decided at once, and returns the screen that opens.</summary>
+    /// <summary>Plays level <paramref name="number"/> to its end, decided at once, and returns the screen a frame after it opened.</summary>
     static UIGameOver End(HudWorld w, int number, bool win, bool withHint = true)
     {
         SkinManager.Create();
         w.Start(number);
         if (!withHint) w.Level.m_PlugHintStep = [];
         w.Level.GameOver(win);
-        w.StepSeconds(Pinhaven.Level.GameManager.GameOverDelay + 0.1);
-        return Screen ?? throw new InvalidOperationException("no game over screen");
+        Assert.True(w.StepUntil(() => Screen != null, 300));
+        w.Step();                                                           // the win's coins are paid at the end of its first frame
+        return Screen!;
     }
 
     /// <summary>The IQ line for the play time the screen reported with "levelEnd".</summary>
@@ -183,8 +184,8 @@ public class GameOverWindowTests
         Assert.Equal((2, 0), (SkinManager.Instance!.CurrentProgressIndex, SkinManager.Instance.CurrentProgressValue));
         w.StepSeconds(0.9);
         Assert.Null(HudWorld.Manager.GetOpenWindow<UISkinUnlock>(EUIName.SkinUnlock));
-        Assert.Equal("100%", screen.Label_SkinProgress!.text);
         w.StepSeconds(0.2);
+        Assert.Equal("100%", screen.Label_SkinProgress!.text);
         var offer = HudWorld.Manager.GetOpenWindow<UISkinUnlock>(EUIName.SkinUnlock)!;
         Assert.Equal("knight", offer.m_Config!.Key);
         Assert.Same(offer.m_Config.Icon, offer.Im_Icon!.sprite);

@@ -92,6 +92,8 @@ public class GamePlayWindowTests
         Assert.True(w.StepUntil(() => hintHud.hintFillTime > 0, 600));
         w.StepSeconds(expected / 2);
         Assert.InRange(hintHud.Im_HintFill.fillAmount, 0.2f, 0.8f);
+        // The dots have faded by now: what keeps the pin out of reach is the mask.
+        Assert.DoesNotContain(HudWorld.Manager.m_RootWindow!.GetComponentsInChildren<UIPreloading>(), p => p.m_Group!.blocksRaycasts);
         w.TapPin(last);
         Assert.False(last.b_IsMove);
 

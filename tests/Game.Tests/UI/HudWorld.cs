@@ -51,12 +51,15 @@ sealed class HudWorld : IDisposable
     public UIGamePlay? Hud => Manager.GetOpenWindow<UIGamePlay>(EUIName.GamePlay);
     public GameManager Level => GameManager.Instance ?? throw new InvalidOperationException("no level");
 
-    /// <summary>Starts level <paramref name="number"/> (1 is the first) as a screen does, and lets the window start.</summary>
+    /// <summary>Frames from a level's load until the fading dots let touches through to the new screen.</summary>
+    public const int DotsFadeFrames = 60;
+
+    /// <summary>Starts level <paramref name="number"/> (1 is the first) as a screen does, and waits until the player can touch it.</summary>
     public UIGamePlay Start(int number, EQBLevelStartType startType = EQBLevelStartType.LevelSelect)
     {
         UIGamePlay.LevelStartType = startType;
         UIPreloading.OpenWithLevel(LevelSetting.Levels[number - 1]);
-        world.Step();
+        world.Step(DotsFadeFrames);
         return Hud ?? throw new InvalidOperationException("no gameplay window after the load");
     }
 

@@ -40,6 +40,16 @@ public class PreloadingWindowTests
     }
 
     [Fact]
+    public void Opened_over_no_window_the_fading_dots_are_still_drawn_over_the_gameplay_window()
+    {
+        using var w = new HudWorld();
+        var hud = w.Start(3);
+        var preloading = HudWorld.Manager.m_RootWindow!.GetComponentsInChildren<UIPreloading>().Single();
+        Assert.Equal(UIWindowBase.FirstDepth, hud.Depth());
+        Assert.True(preloading.Depth() > hud.Depth());
+    }
+
+    [Fact]
     public void The_dots_count_one_two_three_and_start_over_every_tenth_of_a_second_of_fixed_time()
     {
         using var w = new HudWorld();

@@ -54,6 +54,9 @@ public sealed class UIPreloading : UIWindowBase
     IEnumerator FadeOut()
     {
         yield return new WaitForEndOfFrame();
+        // The window the new scene opened has taken the first order again: the dots stay drawn over it while they fade.
+        if (m_Canvas != null && UIManager.Instance is { } manager)
+            m_Canvas.sortingOrder = Math.Max(m_Canvas.sortingOrder, manager.GetCurrentWindowDepth() + DepthStep);
         float remaining = m_CloseDutation;
         while (remaining > 0)
         {
