@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Pinhaven.UI;
 
 /// <summary>One coin flying to the coin counter: it sets off from a point scattered around the start and glides to
@@ -18,24 +16,5 @@ public sealed class CoinAnimation : Behaviour
         var start = new Vector3(startLocal.X + scatter.X, startLocal.Y + scatter.Y, 0);
         transform.localPosition = start;
         StartCoroutine(Flight.Glide(this, start, endLocal with { Z = 0 }, Duration, () => OnEnd));
-    }
-}
-
-/// <summary>The glide shared by the flying coin and the flying text.</summary>
-static class Flight
-{
-    public static IEnumerator Glide(Behaviour flyer, Vector3 start, Vector3 end, float duration, Func<Action?> onEnd)
-    {
-        float elapsed = 0;
-        do
-        {
-            float t = duration > 0 ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
-            flyer.transform.localPosition = Vector3.Lerp(start, end, t);
-            elapsed += Time.deltaTime;
-            yield return null;
-        } while (elapsed < duration);
-        flyer.transform.localPosition = end;
-        onEnd()?.Invoke();
-        Behaviour.Destroy(flyer.gameObject);
     }
 }
