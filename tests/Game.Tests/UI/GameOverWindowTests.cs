@@ -43,6 +43,7 @@ public class GameOverWindowTests
     [InlineData(false, 10f, 50f, "50.0")]
     [InlineData(false, 40f, -10f, "-10.0")]     // a loss has no floor
     [InlineData(false, 2.4375f, 65.125f, "65.1")]
+    [InlineData(false, 35.01f, -0.02f, "0.0")]  // never "-0.0"
     public void The_IQ_falls_two_points_a_second_from_150_for_a_win_and_70_for_a_loss(bool win, float seconds, float score, string text)
     {
         Assert.Equal(score, GameOverScore.Score(win, seconds), 3);

@@ -16,6 +16,11 @@ public static class GameOverScore
     }
 
     /// <summary>The score with one decimal, a half going to the even digit.</summary>
-    public static string Text(float score) =>
-        Math.Round((double)score, 1, MidpointRounding.ToEven).ToString("0.0", CultureInfo.InvariantCulture);
+    public static string Text(float score)
+    {
+        double shown = Math.Round((double)score, 1, MidpointRounding.ToEven);
+        // a loss a moment past 35 s rounds to minus zero, which would read "-0.0"
+        if (shown == 0) shown = 0;
+        return shown.ToString("0.0", CultureInfo.InvariantCulture);
+    }
 }
