@@ -94,6 +94,7 @@ public static class Program
         return host.Run(() =>
         {
             LevelDataManager.Create();
+            SkinManager.Create();
             if (UIManager.CreateUIRoot() == null) return false;
             var harness = DevHarness.Create(solve, StartLevel);
             if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);

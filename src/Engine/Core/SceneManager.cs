@@ -56,6 +56,9 @@ public sealed class SceneManagerState
     /// <summary>Registers a scene built in code (samples, tests); takes precedence over content.</summary>
     public void Register(string name, Func<GameObject> build) => _registered[name] = build;
 
+    /// <summary>Whether a scene of that name was registered in code.</summary>
+    public bool IsRegistered(string name) => _registered.ContainsKey(name);
+
     /// <summary>Replaces every object that is not kept across loads with the named scene, at once.</summary>
     public bool LoadScene(string name)
     {

@@ -26,7 +26,7 @@ public sealed class SoundTemplate
         "zzz", "Grrrr", "eat", "timetravel", "snap", "threw", "ambulance", "UFO", "arrow", "batA",
         "sword", "underattack", "kuangche", "onfire", "suck", "magic", "stonedoor", "dropwater", "howl", "warning",
         "opendoor", "zombieA", "MCdie1", "MCdie2", "MCdie3", "Mcgold", "wipe", "knightD", "vampireA", "takeoff",
-        "get", "stonehit", "hintbulb", "thiefdie",
+        "get", "stonehit", "hintbulb", "thiefdie", "coins",
     ];
 
     /// <summary>Sounds that refuse a second start while the first still plays.</summary>
@@ -51,6 +51,8 @@ public sealed class SoundTemplate
                 case "story1_1": t.Name = "die_fire"; break;
                 case "story1_3": t.Name = "player_win"; break;
                 case "chiiiii": t.Delay = 0.5f; break;
+                // the coin counter's sound: the jingle of gold picked up
+                case "coins": t.Name = "Mcgold"; break;
             }
             if (Array.IndexOf(SelfExclusive, name) >= 0) t.MutexSoundID = t.key;
             list.Add(t);

@@ -33,6 +33,8 @@ public sealed class GameSetting : DataAsset
     public GameObject? m_CutScene_Opening;
     /// <summary>Rate of the camera's glide to its start point, per second.</summary>
     public float m_CameraLerpSpeed = 5f;
+    /// <summary>The game's page in the store, opened by the game over screen's Rate button (a real build sets its own); empty hides the button.</summary>
+    public string m_StorePageUrl = "https://example.org/pinhaven";
 
     public static GameSetting Instance => SettingsAssets.Get<GameSetting>(ResourcePath);
 
@@ -48,6 +50,7 @@ public sealed class GameSetting : DataAsset
     public static float RelativeSpeedThredhold => Instance.m_RelativeSpeedThredhold;
     public static GameObject? CutSceneOpening => Instance.m_CutScene_Opening;
     public static float CameraLerpSpeed => Instance.m_CameraLerpSpeed;
+    public static string StorePageUrl => Instance.m_StorePageUrl ?? "";
 
     /// <summary>Whether the developer buttons of the main menu and settings screen are shown: never in this build.</summary>
     public static bool ShowGMTools => false;

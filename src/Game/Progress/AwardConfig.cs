@@ -21,4 +21,6 @@ public sealed class AwardConfig : DataAsset
     /// <summary>Coins or diamonds paid.</summary>
     public int Value;
     public Sprite? Icon;
+    /// <summary>The skin of a skin prize.</summary>
+    public SkinConfig? Skin;
 }

@@ -174,6 +174,19 @@ public sealed class UIManager : Behaviour
     /// <summary>A short text that closes by itself.</summary>
     public void CreatFloatingTips(string txt) => OpenWindow<UIFloatingTips>(EUIName.FloatingTips, w => w.Open(txt));
 
+    /// <summary>A coin display ("UI/Unit/PlayerInfo") as the last child of <paramref name="parent"/>; null when the template is missing.</summary>
+    public PlayerInfoItem? CreatPlayerInfoItem(Transform parent)
+    {
+        if (!Resources.Exists<GameObject>(PlayerInfoItem.TemplatePath))
+        {
+            Debug.LogError($"The coin display \"{PlayerInfoItem.TemplatePath}\" is missing");
+            return null;
+        }
+        var copy = Instantiate(Resources.Load<GameObject>(PlayerInfoItem.TemplatePath)!, parent);
+        copy.transform.SetAsLastSibling();
+        return copy.GetComponent<PlayerInfoItem>();
+    }
+
     /// <summary>Back to the hub: the preloading window, then "GameScene"; <paramref name="onGameSceneLoaded"/> runs there instead of the main menu.</summary>
     public void ReturnMainMenu(Action? onGameSceneLoaded)
     {

@@ -7,14 +7,14 @@ namespace Pinhaven.Game.Tests.App;
 public class SoundTableTests
 {
     [Fact]
-    public void The_table_holds_54_common_sounds_with_their_differences()
+    public void The_table_holds_55_common_sounds_with_their_differences()
     {
         var all = SoundTemplate.All;
-        Assert.Equal(54, all.Count);
-        Assert.Equal(54, all.Select(t => t.key).Distinct().Count());
+        Assert.Equal(55, all.Count);
+        Assert.Equal(55, all.Select(t => t.key).Distinct().Count());
         Assert.Equal("Common:button", all[0].key);
-        Assert.Equal("Common:thiefdie", all[^1].key);
-        Assert.Equal(54, SoundTemplate.Lis("Common").Count);
+        Assert.Equal("Common:coins", all[^1].key);
+        Assert.Equal(55, SoundTemplate.Lis("Common").Count);
 
         var odd = new Dictionary<string, (string name, float delay, bool loop, float volume, string mutex)>
         {
@@ -23,6 +23,7 @@ public class SoundTableTests
             ["Common:story1_1"] = ("die_fire", 0f, false, 1f, ""),
             ["Common:story1_3"] = ("player_win", 0f, false, 1f, ""),
             ["Common:chiiiii"] = ("chiiiii", 0.5f, false, 1f, "Common:chiiiii"),
+            ["Common:coins"] = ("Mcgold", 0f, false, 1f, ""),
         };
         foreach (var k in new[] { "water", "lava", "stone", "treasure", "electric", "bubble", "walk", "Mcgold", "stonehit" })
             odd["Common:" + k] = (k, 0f, false, 1f, "Common:" + k);

@@ -147,9 +147,9 @@ public class GamePlayWindowTests
         w.Level.GameOver(true);
         w.StepSeconds(GameManager.GameOverDelay + 0.1);
 
-        Assert.Empty(HudWorld.Manager.List_Window);
-        // Until the game over screen exists its window cannot open, and the window reports the end itself.
-        Assert.Contains(log.Errors, e => e.Contains("\"UI/GameOver\"", StringComparison.Ordinal));
+        // The gameplay window gives way to the game over screen, which reports the end.
+        Assert.Equal(["GameOver"], HudWorld.Manager.List_Window.Select(x => x.name));
+        Assert.Empty(log.Errors);
         Assert.Equal("1", w.Events("levelEnd").Single()[1]);
         w.world.Restart();
         Assert.Equal((reached, lastPlay), (GameData.GetLevelIndex(), GameData.GetLevelLastPlay()));

@@ -23,9 +23,9 @@ sealed class HudWorld : IDisposable
     public readonly DesktopNativePlatform native;
     public readonly List<string> tips = new();
 
-    public HudWorld(DesktopAds ads = DesktopAds.Ready, int levelIndex = 0)
+    public HudWorld(DesktopAds ads = DesktopAds.Ready, int levelIndex = 0, IProcessLauncher? launcher = null)
     {
-        native = new DesktopNativePlatform(world.dataDir, HostServices.For(world.runtime).contentRoot, networkProbe: () => network);
+        native = new DesktopNativePlatform(world.dataDir, HostServices.For(world.runtime).contentRoot, launcher, networkProbe: () => network);
         NativeBridge.Install(world.runtime, native);
         DesktopAdsSetting.For(world.runtime).ads = ads;
         PhysicsWorld2D.For(world.runtime);
@@ -87,6 +87,14 @@ sealed class HudWorld : IDisposable
 
     /// <summary>Taps the close button of the simulated advert on screen.</summary>
     public void CloseAdvert() => Tap((RectTransform)native.advertShown!.transform.Find("Card/Close")!);
+
+    /// <summary>Waits until the advert on screen may be closed, then closes it.</summary>
+    public void CloseAdvertWhenShown()
+    {
+        Assert.True(StepUntil(() => native.advertShown is { canClose: true }, 600));
+        CloseAdvert();
+        Step();
+    }
 
     /// <summary>The tracking events queued so far with the given action, each as its values in order.</summary>
     public List<string[]> Events(string action)

@@ -85,7 +85,7 @@ public sealed class UIGamePlay : UIWindowBase
         IsHintPlay = LevelStartType is EQBLevelStartType.GamePlayHintReplay or EQBLevelStartType.GameOverHintReplay;
         // The level may have started before this window listened.
         OnGameStart();
-        LevelReports.LevelStarted(LevelStartType, skinKey: "");
+        LevelReports.LevelStarted(LevelStartType, SkinManager.Instance?.UseSkin ?? "");
         if (config != null && LevelDataManager.Instance is { } stats)
         {
             stats.AddPlayTimes(config.Index);
@@ -167,7 +167,7 @@ public sealed class UIGamePlay : UIWindowBase
         string pins = _level?.GetPlugSequence() ?? "";
         manager.CloseAllWindow();
         // The game over screen reports how the play ended; while it cannot open, the report is made here so no play goes unreported.
-        if (manager.OpenWindow<UIWindowBase>(EUIName.GameOver) == null)
+        if (manager.OpenWindow<UIGameOver>(EUIName.GameOver, w => w.Open(isWin)) == null)
             LevelReports.LevelEnded(gameTime, pins, isWin ? ELevelEndResult.Won : ELevelEndResult.Lost);
     }
 
