@@ -166,4 +166,27 @@ public class SpineAttachmentChangeTests
         Assert.Same(HeroData.atlases[0].pages[0].texture, Shown(hero, "LightSword"));
         Assert.Same(Item(ESpineAttach.Mask), Shown(hero, "Mask"));
     }
+
+    [Fact]
+    public void A_hero_figure_wears_the_players_skin_from_its_start_and_follows_a_new_choice_keeping_its_mask()
+    {
+        using var world = new GameWorld();
+        var skins = SkinManager.Create();
+        skins.SetUseSkin("pirate");
+        var hero = Figure(HeroData);
+        hero.AddComponent<SpineAutoAttach>();
+        world.Step();
+        var skeleton = hero.GetComponent<SkeletonAnimation>()!.skeleton!;
+        Assert.Equal("pirate", skeleton.skin!.name);
+
+        Table.SetPlayerAttach(ESpineAttach.Mask, hero.GetComponent<SpineAttachmentChange>()!, true);
+        skins.SetUseSkin("knight");
+        Assert.EndsWith("knight", skeleton.skin!.name); // a working copy, carrying the mask
+        Assert.Same(Item(ESpineAttach.Mask), Shown(hero, "Mask"));
+
+        // once gone, the figure no longer listens
+        EngineObject.Destroy(hero);
+        world.Step();
+        skins.SetUseSkin("default");
+    }
 }
