@@ -27,6 +27,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     readonly List<Collider2D> _colliderScratch = new();
     readonly PhysicsShapeWalk _shapeWalk = new();
     int _nextColliderId = 1;
+    int _continuousBodies;   // counted before every step: without one the continuous pass is skipped
     Vector2 _gravity;
 
     /// <summary>When false, ray casts and overlap queries leave triggers out.</summary>
@@ -74,7 +75,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         SyncTransforms();
         PrepareBodies(dt);
         contacts.BeginStep();
-        world.Step(dt);
+        ContinuousPassGate.Enter(_continuousBodies > 0);
+        try { world.Step(dt); }
+        finally { ContinuousPassGate.Exit(); }
         FinishBodies();
         contacts.Deliver();
     }
@@ -128,10 +131,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     {
         var g = _gravity.ToAether();
         var list = _bodies;
+        int continuous = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var rb = list[i];
             var body = rb._body!;
+            if (!body.IgnoreCCD && body.Enabled) continuous++;
 
             if (rb._hasMovePosition || rb._hasMoveRotation)
             {
@@ -160,6 +165,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
                 body.LinearVelocity = v;
             }
         }
+        _continuousBodies = continuous;
     }
 
     void Teleport(Rigidbody2D rb, Transform t)
