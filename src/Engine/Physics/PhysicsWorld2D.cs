@@ -26,6 +26,8 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     readonly List<Shape> _shapeScratch = new(4);
     readonly List<Collider2D> _colliderScratch = new();
     readonly PhysicsShapeWalk _shapeWalk = new();
+    readonly IslandSleep _sleep = new();
+    readonly QueryReportFixtureDelegate _wakeFixture;
     int _nextColliderId = 1;
     int _continuousBodies;   // counted before every step: without one the continuous pass is skipped
     Vector2 _gravity;
@@ -51,6 +53,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         contacts = new ContactTracker(this);
         queries = new PhysicsQueries(this);
+        _wakeFixture = static f =>
+        {
+            var b = f.Body;
+            if (b.BodyType != BodyType.Static && !b.Awake && !f.IsSensor) b.Awake = true;
+            return true;
+        };
     }
 
     public int Order => 0;
@@ -62,6 +70,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     }
 
     public int bodyCount => _bodies.Count;
+
+    /// <summary>Dynamic and kinematic bodies awake after the latest step.</summary>
+    public int awakeBodyCount => _sleep.awakeCount;
 
     /// <summary>Number of touching or overlapping collider pairs after the latest step.</summary>
     public int touchingPairCount => contacts.PairCount;
@@ -79,6 +90,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         try { world.Step(dt); }
         finally { ContinuousPassGate.Exit(); }
         FinishBodies();
+        _sleep.AfterStep(_bodies, dt);
         contacts.Deliver();
     }
 
@@ -210,7 +222,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             if (new Vector2(ls.X, ls.Y) != c._builtScale) { MarkPending(c); continue; }
             var p = t.position;
             var pos = new AVec(p.X, p.Y);
+            // A static body is never simulated: what rests on it, or what it moves onto, must be woken to notice.
+            WakeTouching(c._staticBody!);
             c._staticBody!.SetTransform(ref pos, t.rotation * AetherMath.Deg2Rad);
+            WakeOverlapping(c);
             c._syncedVersion = t.version;
         }
     }
@@ -420,9 +435,38 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             rb._colliders.Add(c);
             rb._massDirty = true;
             ApplyMass(rb);
+            rb.MeasureExtent();
             if (c.gameObject != rb.gameObject) Watch(c);
         }
-        else Watch(c);
+        else
+        {
+            Watch(c);
+            WakeOverlapping(c);
+        }
+    }
+
+    static void WakeTouching(Body body)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            var other = edge.Other;
+            if (edge.Contact.IsTouching && other.BodyType != BodyType.Static) other.Awake = true;
+        }
+    }
+
+    /// <summary>Wakes sleeping bodies whose boxes overlap the collider's shapes.</summary>
+    void WakeOverlapping(Collider2D c)
+    {
+        if (_sleep.awakeCount == _bodies.Count || c._body == null) return;   // nothing sleeps
+        c._body.GetTransform(out var xf);
+        foreach (var f in c._fixtures)
+        {
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                f.Shape.ComputeAABB(out var box, ref xf, i);
+                world.QueryAABB(_wakeFixture, ref box);
+            }
+        }
     }
 
     void Detach(Collider2D c)
@@ -495,7 +539,14 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         int layer = go.layer;
         for (int i = 0; i < go.ComponentCount; i++)
             if (go.ComponentAt(i) is Collider2D c)
+            {
                 foreach (var f in c._fixtures) ApplyLayer(f, layer);
+                // Re-filtered pairs are looked at only while a side is awake; what rested on it must fall.
+                if (c._body == null) continue;
+                if (c._body.BodyType != BodyType.Static) c._body.Awake = true;
+                WakeTouching(c._body);
+                WakeOverlapping(c);
+            }
     }
 
     /// <summary>Changes whether two layers collide; existing pairs are re-filtered.</summary>
@@ -506,6 +557,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         foreach (var rb in _bodies)
             foreach (var c in rb._colliders) Refilter(c, a, b);
         foreach (var c in _watched) if (c._attachedBody == null) Refilter(c, a, b);
+        WakeAll();
     }
 
     void Refilter(Collider2D c, int a, int b)

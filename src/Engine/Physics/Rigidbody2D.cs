@@ -40,6 +40,8 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     [NonSerialized] internal AVec _savedVelocity;
     [NonSerialized] internal float _savedAngularVelocity;
     [NonSerialized] internal AVec _stepStartPosition;
+    [NonSerialized] internal float _restTime;        // seconds the body has moved slower than IslandSleep.SleepSpeed
+    [NonSerialized] internal float _extent;          // farthest reach of its shapes from its origin: turning speed times this is its rim's speed
 
     public RigidbodyType2D bodyType
     {
@@ -281,6 +283,22 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
         bool continuous = _collisionDetection == CollisionDetectionMode2D.Continuous;
         body.IgnoreCCD = !continuous;
         body.IsBullet = continuous;
+    }
+
+    internal void MeasureExtent()
+    {
+        float extent = 0;
+        var identity = new nkast.Aether.Physics2D.Common.Transform(AVec.Zero, 0);
+        foreach (var c in _colliders)
+            foreach (var f in c._fixtures)
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    f.Shape.ComputeAABB(out var box, ref identity, i);
+                    float x = MathF.Max(MathF.Abs(box.LowerBound.X), MathF.Abs(box.UpperBound.X));
+                    float y = MathF.Max(MathF.Abs(box.LowerBound.Y), MathF.Abs(box.UpperBound.Y));
+                    extent = MathF.Max(extent, MathF.Sqrt(x * x + y * y));
+                }
+        _extent = extent;
     }
 
     /// <summary>Remembers the body's motion so that a later enable starts from it.</summary>
