@@ -13,8 +13,9 @@ internal sealed class IslandSleep
 {
     /// <summary>Below this many units per second a body counts as resting.</summary>
     public const float SleepSpeed = 0.05f;
-    /// <summary>Seconds every body of an island must rest before the island sleeps.</summary>
-    public const float TimeToSleep = 0.5f;
+    /// <summary>Seconds every body of an island must rest before the island sleeps (twice the library's: stones settling
+    /// in a pit after a pin was pulled still shift for a while).</summary>
+    public const float TimeToSleep = 1f;
     /// <summary>Islands are looked for every this many steps, and only while some body has rested long enough.</summary>
     const int CheckEvery = 5;
 

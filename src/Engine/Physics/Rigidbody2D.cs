@@ -40,7 +40,9 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     [NonSerialized] internal AVec _savedVelocity;
     [NonSerialized] internal float _savedAngularVelocity;
     [NonSerialized] internal AVec _stepStartPosition;
-    [NonSerialized] internal float _restTime;        // seconds the body has moved slower than IslandSleep.SleepSpeed
+    // Seconds the body has moved slower than IslandSleep.SleepSpeed with no code driving it: a body pushed every step
+    // (a walking hero against a wall) is held still by the solver but is not at rest.
+    [NonSerialized] internal float _restTime;
     [NonSerialized] internal float _extent;          // farthest reach of its shapes from its origin: turning speed times this is its rim's speed
 
     public RigidbodyType2D bodyType
@@ -140,7 +142,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public Vector2 velocity
     {
         get => _body != null ? _body.LinearVelocity.ToEngine() : _velocity;
-        set { _velocity = value; if (_body != null) _body.LinearVelocity = value.ToAether(); }
+        set { _velocity = value; _restTime = 0; if (_body != null) _body.LinearVelocity = value.ToAether(); }
     }
 
     public Vector2 linearVelocity { get => velocity; set => velocity = value; }
@@ -149,7 +151,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public float angularVelocity
     {
         get => _body != null ? _body.AngularVelocity * AetherMath.Rad2Deg : _angularVelocity;
-        set { _angularVelocity = value; if (_body != null) _body.AngularVelocity = value * AetherMath.Deg2Rad; }
+        set { _angularVelocity = value; _restTime = 0; if (_body != null) _body.AngularVelocity = value * AetherMath.Deg2Rad; }
     }
 
     /// <summary>The body's position in the world (the transform follows after the next step).</summary>
@@ -192,6 +194,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        _restTime = 0;
         var f = force.ToAether();
         if (mode == ForceMode2D.Force) _body.ApplyForce(ref f);
         else _body.ApplyLinearImpulse(ref f);
@@ -207,6 +210,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        _restTime = 0;
         var f = force.ToAether();
         var p = worldPoint.ToAether();
         if (mode == ForceMode2D.Force) _body.ApplyForce(ref f, ref p);
@@ -216,6 +220,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        _restTime = 0;
         if (mode == ForceMode2D.Force) _body.ApplyTorque(torque);
         else _body.ApplyAngularImpulse(torque);
     }
@@ -226,6 +231,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     {
         _movePosition = target;
         _hasMovePosition = true;
+        _restTime = 0;
     }
 
     /// <summary>Turns the body to <paramref name="degrees"/> during the next step.</summary>
@@ -233,6 +239,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     {
         _moveRotation = degrees;
         _hasMoveRotation = true;
+        _restTime = 0;
     }
 
     /// <summary>The velocity of the body at a world point (rotation included).</summary>
