@@ -149,6 +149,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             var rb = list[i];
             var body = rb._body!;
             if (!body.IgnoreCCD && body.Enabled) continuous++;
+            // The library's own sleep timer restarts only for bodies that may not sleep: a body code pushes every step
+            // (a hero walking into a wall) is held still by the solver but is not at rest.
+            if (rb._driven && body.SleepingAllowed) body.SleepingAllowed = false;
 
             if (rb._hasMovePosition || rb._hasMoveRotation)
             {
@@ -244,6 +247,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
                 rb._hasMovePosition = rb._hasMoveRotation = false;
             }
             if ((rb.constraints & RigidbodyConstraints2D.FreezePosition) != 0) HoldFrozenAxes(rb, body);
+            if (rb._driven)
+            {
+                rb._driven = false;
+                body.SleepingAllowed = rb.sleepMode != RigidbodySleepMode2D.NeverSleep;
+            }
 
             var pos = body.Position;
             float rot = body.Rotation;

@@ -43,6 +43,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     // Seconds the body has moved slower than IslandSleep.SleepSpeed with no code driving it: a body pushed every step
     // (a walking hero against a wall) is held still by the solver but is not at rest.
     [NonSerialized] internal float _restTime;
+    [NonSerialized] internal bool _driven;           // set going by code since the last step: the library must not count it resting either
     [NonSerialized] internal float _extent;          // farthest reach of its shapes from its origin: turning speed times this is its rim's speed
 
     public RigidbodyType2D bodyType
@@ -142,7 +143,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public Vector2 velocity
     {
         get => _body != null ? _body.LinearVelocity.ToEngine() : _velocity;
-        set { _velocity = value; _restTime = 0; if (_body != null) _body.LinearVelocity = value.ToAether(); }
+        set { _velocity = value; if (value != Vector2.Zero) Drive(); if (_body != null) _body.LinearVelocity = value.ToAether(); }
     }
 
     public Vector2 linearVelocity { get => velocity; set => velocity = value; }
@@ -151,7 +152,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public float angularVelocity
     {
         get => _body != null ? _body.AngularVelocity * AetherMath.Rad2Deg : _angularVelocity;
-        set { _angularVelocity = value; _restTime = 0; if (_body != null) _body.AngularVelocity = value * AetherMath.Deg2Rad; }
+        set { _angularVelocity = value; if (value != 0) Drive(); if (_body != null) _body.AngularVelocity = value * AetherMath.Deg2Rad; }
     }
 
     /// <summary>The body's position in the world (the transform follows after the next step).</summary>
@@ -194,7 +195,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || _bodyType != RigidbodyType2D.Dynamic) return;
-        _restTime = 0;
+        Drive();
         var f = force.ToAether();
         if (mode == ForceMode2D.Force) _body.ApplyForce(ref f);
         else _body.ApplyLinearImpulse(ref f);
@@ -210,7 +211,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || _bodyType != RigidbodyType2D.Dynamic) return;
-        _restTime = 0;
+        Drive();
         var f = force.ToAether();
         var p = worldPoint.ToAether();
         if (mode == ForceMode2D.Force) _body.ApplyForce(ref f, ref p);
@@ -220,7 +221,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || _bodyType != RigidbodyType2D.Dynamic) return;
-        _restTime = 0;
+        Drive();
         if (mode == ForceMode2D.Force) _body.ApplyTorque(torque);
         else _body.ApplyAngularImpulse(torque);
     }
@@ -231,7 +232,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     {
         _movePosition = target;
         _hasMovePosition = true;
-        _restTime = 0;
+        Drive();
     }
 
     /// <summary>Turns the body to <paramref name="degrees"/> during the next step.</summary>
@@ -239,7 +240,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     {
         _moveRotation = degrees;
         _hasMoveRotation = true;
-        _restTime = 0;
+        Drive();
     }
 
     /// <summary>The velocity of the body at a world point (rotation included).</summary>
@@ -290,6 +291,12 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
         bool continuous = _collisionDetection == CollisionDetectionMode2D.Continuous;
         body.IgnoreCCD = !continuous;
         body.IsBullet = continuous;
+    }
+
+    void Drive()
+    {
+        _restTime = 0;
+        _driven = true;
     }
 
     internal void MeasureExtent()

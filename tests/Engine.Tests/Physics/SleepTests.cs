@@ -45,6 +45,31 @@ public class SleepTests
     }
 
     [Fact]
+    public void A_ball_that_code_pushes_into_a_wall_every_step_never_sleeps()
+    {
+        using var s = new PhysicsScene();
+        s.Box("Floor", new Vector2(0, -0.25f), new Vector2(10, 0.5f));
+        s.Box("Wall", new Vector2(1, 1), new Vector2(0.5f, 2));
+        var ball = s.Ball("Ball", new Vector2(0.45f, 0.3f), radius: 0.3f);
+        var pusher = ball.AddComponent<Pusher>();
+        s.Steps(150);
+        Assert.Equal(0, pusher.foundAsleep);
+        Assert.True(ball.transform.position.X > 0.4f, "held against the wall");
+    }
+
+    sealed class Pusher : Behaviour
+    {
+        public int foundAsleep;
+
+        protected internal override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody2D>()!;
+            if (rb.IsSleeping()) foundAsleep++;
+            rb.velocity = new Vector2(2, rb.velocity.Y);
+        }
+    }
+
+    [Fact]
     public void A_static_collider_that_appears_inside_sleeping_balls_pushes_them_out()
     {
         using var s = new PhysicsScene();
