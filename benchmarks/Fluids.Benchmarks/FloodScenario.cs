@@ -84,6 +84,29 @@ public static class FloodScenario
         return bare;
     }
 
+    /// <summary>Plays the level's first <paramref name="seconds"/> once, noting its bodies at the load and what the game
+    /// removed and added before each step: what <see cref="FairBareWorld"/> replays.</summary>
+    public static FairBareWorld.Recording RecordFair(int seconds)
+    {
+        using var player = Game();
+        player.host.runtime.MakeCurrent();
+        var recording = new FairBareWorld.Recording { steps = (int)Math.Round(seconds / Step), gravity = Physics2D.gravity };
+        int nextId = 1;
+        var ids = new Dictionary<Rigidbody2D, int>();
+        foreach (var (rb, spec) in FairBareWorld.Capture(ref nextId))
+        {
+            recording.initial.Add(spec);
+            if (rb != null) ids[rb] = spec.id;
+        }
+        var recorder = new GameObject("Step Recorder").AddComponent<StepRecorder>();
+        recorder.recording = recording;
+        recorder.ids = ids;
+        recorder.nextId = nextId;
+        player.Step((int)Math.Round(seconds / Frame));
+        return recording;
+    }
+
+
     static Vector2 LocalTo(Transform bodyTransform, Transform colliderTransform, Vector2 offset)
     {
         var w = colliderTransform.position;
@@ -101,6 +124,7 @@ public sealed class BareWorld(World world)
 
     public void Step(float dt)
     {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;   // the library's default, which this side has always run with
         var g = world.Gravity;
         foreach (var (body, scale) in scaled)
         {

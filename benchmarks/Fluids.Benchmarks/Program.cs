@@ -2,8 +2,10 @@ using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using Pinhaven.Fluids.Benchmarks;
 
-// "frames": one run of the level with each frame timed (percentiles against the 16.7 ms frame); otherwise BenchmarkDotNet.
-if (args.Length > 0 && args[0] == "frames")
+// "frames [S]": one run of the level with each frame timed (percentiles against the 16.7 ms frame);
+// "rounds [N]": the game, today's bare world and the fair bare world interleaved in N rounds; otherwise BenchmarkDotNet.
+var mode = args.Length > 0 ? args[0] : "";
+if (mode == "frames")
 {
     int seconds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20;
     using (var host = FloodScenario.Game())
@@ -20,19 +22,62 @@ if (args.Length > 0 && args[0] == "frames")
         frames[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
     var bare = FloodScenario.Bare();
-    var steps = new double[seconds * 50];
-    for (int i = 0; i < steps.Length; i++)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        bare.Step(FloodScenario.Step);
-        steps[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-    }
+    var steps = TimeSteps(seconds, bare.Step);
+    var recording = FloodScenario.RecordFair(seconds);
+    var fair = new FairBareWorld(recording);
+    var fairSteps = TimeSteps(seconds, fair.Step);
     Report($"game frames (1/60 s, physics and all game logic), {seconds} s", frames);
     Report($"bare library steps (0.02 s), {seconds} s, {bare.fixtures} fixtures, {bare.skipped} skipped", steps);
-    Console.WriteLine($"game {frames.Sum() / seconds:0.00} ms per simulated second, bare {steps.Sum() / seconds:0.00} ms: {frames.Sum() / steps.Sum():0.00}x");
+    Report($"fair bare steps (layers, no continuous walls, {recording.removedCount} removed and {recording.addedCount} added as the game did)", fairSteps);
+    Console.WriteLine($"game {frames.Sum() / seconds:0.00} ms per simulated second, bare {steps.Sum() / seconds:0.00} ms: {frames.Sum() / steps.Sum():0.00}x; "
+                      + $"fair bare {fairSteps.Sum() / seconds:0.00} ms: {frames.Sum() / fairSteps.Sum():0.00}x");
+    return;
+}
+if (mode == "rounds")
+{
+    int rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5;
+    const int seconds = 10;
+    var recording = FloodScenario.RecordFair(seconds);
+    Console.WriteLine($"fair bare replays {recording.removedCount} removals and {recording.addedCount} additions over {recording.steps} steps");
+    double Game() { using var g = FloodScenario.Game(); long t0 = Stopwatch.GetTimestamp(); g.Step(seconds * 60); return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / seconds; }
+    double Bare() { var b = FloodScenario.Bare(); return TimeSteps(seconds, b.Step).Sum() / seconds; }
+    double Fair() { var f = new FairBareWorld(recording); return TimeSteps(seconds, f.Step).Sum() / seconds; }
+    Game(); Bare(); Fair();   // warm up
+    var game = new List<double>(); var bare = new List<double>(); var fair = new List<double>();
+    var toBare = new List<double>(); var toFair = new List<double>();
+    for (int r = 0; r < rounds; r++)
+    {
+        double g = Game(), b = Bare(), f = Fair();
+        game.Add(g); bare.Add(b); fair.Add(f); toBare.Add(g / b); toFair.Add(g / f);
+        Console.WriteLine($"round {r + 1}: game {g:0.0}, bare {b:0.0}, fair bare {f:0.0} ms per simulated second; game/bare {g / b:0.000}x, game/fair {g / f:0.000}x");
+    }
+    Console.WriteLine($"ms per simulated second over {rounds} interleaved rounds (min / median / max):");
+    Console.WriteLine($"  game       {Spread(game)}");
+    Console.WriteLine($"  bare       {Spread(bare)}");
+    Console.WriteLine($"  fair bare  {Spread(fair)}");
+    Console.WriteLine($"  game / bare       {Spread(toBare)}");
+    Console.WriteLine($"  game / fair bare  {Spread(toFair)}");
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(FloodScenario).Assembly).Run(args);
+
+static double[] TimeSteps(int seconds, Action<float> step)
+{
+    var ms = new double[seconds * 50];
+    for (int i = 0; i < ms.Length; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        step(FloodScenario.Step);
+        ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+    return ms;
+}
+
+static string Spread(List<double> values)
+{
+    var s = values.Order().ToList();
+    return $"{s[0]:0.000} / {s[s.Count / 2]:0.000} / {s[^1]:0.000}";
+}
 
 static void Report(string what, double[] ms)
 {

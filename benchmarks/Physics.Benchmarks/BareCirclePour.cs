@@ -33,5 +33,13 @@ public static class BareCirclePour
         return world;
     }
 
+    /// <summary>One step as a careful user of the library would take it: no body is continuous, so its
+    /// continuous pass (a scan of every contact) is switched off, as the engine does.</summary>
+    public static void Step(World world, float dt)
+    {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+        world.Step(dt);
+    }
+
     static AVec Aether(System.Numerics.Vector2 v) => new(v.X, v.Y);
 }

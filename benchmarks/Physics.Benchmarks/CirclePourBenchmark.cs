@@ -45,7 +45,7 @@ public class CirclePourBenchmark
     public void Bare()
     {
         var w = _bare!;
-        for (int i = 0; i < Steps; i++) w.Step(Dt);
+        for (int i = 0; i < Steps; i++) BareCirclePour.Step(w, Dt);
     }
 
     [Benchmark(OperationsPerInvoke = Steps, Description = "engine physics step")]

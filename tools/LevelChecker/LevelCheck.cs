@@ -19,6 +19,8 @@ public sealed class LevelCheck
     public float winSeconds;
     public int particles;
     public double meanFrameMs, worstFrameMs;
+    /// <summary>Bytes a frame allocates on average once the level stands still, nothing touched (its banner off).</summary>
+    public long idleBytesPerFrame;
     public List<string> losingFirstMoves = new();
     public List<string> harmlessFirstMoves = new();
     /// <summary>Pin orders other than the solution that win (only for small levels).</summary>
@@ -66,6 +68,7 @@ public static class LevelChecks
         try
         {
             Solution(check);
+            IdleAllocation(check);
             FirstMoves(check);
             if (check.pins.Count <= SmallLevelPins) Orders(check);
             TimingSweep(check);
@@ -93,6 +96,23 @@ public static class LevelChecks
             check.meanFrameMs = frames.Average();
             check.worstFrameMs = frames.Max();
         }
+    }
+
+    const int IdleWarmFrames = 240, IdleFrames = 120;
+    public const double IdleSeconds = (IdleWarmFrames + 60) / 60.0;
+
+    /// <summary>A level left alone must run its frames without allocating; the banner's refresh goes through the native
+    /// facade with a text argument and is not the level's work.</summary>
+    static void IdleAllocation(LevelCheck check)
+    {
+        using var play = new LevelPlayer(check.scene);
+        play.host.Step(LevelPlayer.SettleFrames + IdleWarmFrames);
+        play.level.b_ShowBanner = false;
+        Pinhaven.Platform.QxUtils.HideAds();
+        play.host.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        play.host.Step(IdleFrames);
+        check.idleBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / IdleFrames;
     }
 
     /// <summary>The solution at every timing of the sweep must win, every losing first move must lose at every timing,

@@ -79,17 +79,18 @@ static string Report(List<LevelCheck> checks)
     sb.AppendLine(string.Create(c, $"lose are tapped the same way; the waits are {string.Join(", ", PullTiming.Steps.Select(d => d.ToString("0.##", c)))} s before every pull, and {timings.Count - PullTiming.Steps.Length} plays with a random wait"));
     sb.AppendLine(string.Create(c, $"of up to {PullTiming.LongestDelay:0} s before each pull (seed {PullTiming.Seed}). \"Sweep wins\" counts the solution's timings that won, \"sweep losses\" the wrong"));
     sb.AppendLine("moves' timings that lost; a body that leaves the level during a play or lies inside a wall, a floor or a pin at its end is a body fault.");
-    sb.AppendLine("A level passes when every count is full and no play has a body fault.");
+    sb.AppendLine("A level passes when every count is full and no play has a body fault. \"Idle bytes / frame\" is what a frame allocates once the");
+    sb.AppendLine($"level has stood {LevelChecks.IdleSeconds:0} s untouched (banner off); it is reported, not yet required to be 0.");
     sb.AppendLine();
-    sb.AppendLine("| # | Level | Pins | Solution | Result | Win (s) | First moves that lose | Other winning orders | Sweep wins | Sweep losses | Body faults | Particles | Frame mean / worst (ms) |");
-    sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+    sb.AppendLine("| # | Level | Pins | Solution | Result | Win (s) | First moves that lose | Other winning orders | Sweep wins | Sweep losses | Body faults | Particles | Frame mean / worst (ms) | Idle bytes / frame |");
+    sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
     foreach (var k in checks)
     {
         string result = k.error != "" ? $"error: {k.error}" : Outcome(k.solutionOutcome);
         if (k.pinsOffScreen.Count > 0) result += $"; off screen: {string.Join(", ", k.pinsOffScreen)}";
         string others = !k.ordersChecked ? "not checked (more pins)" : k.otherWinningOrders.Count == 0 ? "none"
             : $"{k.otherWinningOrders.Count}: {string.Join("; ", k.otherWinningOrders.Take(3))}{(k.otherWinningOrders.Count > 3 ? "; ..." : "")}";
-        sb.AppendLine(string.Create(c, $"| {k.index + 1} | {k.scene} | {k.pins.Count} | {string.Join(" > ", k.solution)} | {result} | {(k.solutionOutcome == true ? k.winSeconds.ToString("0.0", c) : "-")} | {(k.losingFirstMoves.Count == 0 ? "none" : string.Join(", ", k.losingFirstMoves))} | {others} | {k.solutionTimings - k.solutionMisses.Count}/{k.solutionTimings} | {k.wrongTimings - k.wrongMisses.Count}/{k.wrongTimings} | {k.bodyFaults.Count} | {k.particles} | {k.meanFrameMs:0.00} / {k.worstFrameMs:0.0} |"));
+        sb.AppendLine(string.Create(c, $"| {k.index + 1} | {k.scene} | {k.pins.Count} | {string.Join(" > ", k.solution)} | {result} | {(k.solutionOutcome == true ? k.winSeconds.ToString("0.0", c) : "-")} | {(k.losingFirstMoves.Count == 0 ? "none" : string.Join(", ", k.losingFirstMoves))} | {others} | {k.solutionTimings - k.solutionMisses.Count}/{k.solutionTimings} | {k.wrongTimings - k.wrongMisses.Count}/{k.wrongTimings} | {k.bodyFaults.Count} | {k.particles} | {k.meanFrameMs:0.00} / {k.worstFrameMs:0.0} | {k.idleBytesPerFrame} |"));
     }
     var failing = checks.Where(k => k.solutionMisses.Count + k.wrongMisses.Count + k.bodyFaults.Count > 0).ToList();
     if (failing.Count > 0)

@@ -11,7 +11,7 @@ public partial class Behaviour
     internal static int s_creationStamp;
 
     [NonSerialized] internal readonly int _creationStamp = Interlocked.Increment(ref s_creationStamp);
-    [NonSerialized] sbyte _receivesPhysics = -1;
+    [NonSerialized] short _physicsHooks = -1;
 
     /// <summary>A solid collider of this object (or of its body) started touching another.
     /// <paramref name="collision"/> is reused after the call returns: copy what you keep.</summary>
@@ -25,36 +25,46 @@ public partial class Behaviour
     protected internal virtual void OnTriggerStay2D(Collider2D other) { }
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
-    /// <summary>Whether this behaviour's type overrides any of the contact or trigger callbacks.</summary>
-    internal bool ReceivesPhysicsCallbacks
+    /// <summary>The contact and trigger callbacks this behaviour's type overrides: only those are sent to it.</summary>
+    internal PhysicsHooks PhysicsHooks
     {
         get
         {
-            if (_receivesPhysics < 0) _receivesPhysics = PhysicsHookTypes.Overrides(GetType()) ? (sbyte)1 : (sbyte)0;
-            return _receivesPhysics == 1;
+            if (_physicsHooks < 0) _physicsHooks = (short)PhysicsHookTypes.Overridden(GetType());
+            return (PhysicsHooks)_physicsHooks;
         }
     }
 }
 
+/// <summary>One bit per contact callback.</summary>
+[Flags]
+internal enum PhysicsHooks : short
+{
+    None = 0,
+    CollisionEnter = 1, CollisionStay = 2, CollisionExit = 4,
+    TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32,
+}
+
 internal static class PhysicsHookTypes
 {
-    static readonly ConcurrentDictionary<Type, bool> Cache = new();
-    static readonly string[] Hooks =
+    static readonly ConcurrentDictionary<Type, PhysicsHooks> Cache = new();
+    static readonly (string name, PhysicsHooks hook)[] Hooks =
     [
-        "OnCollisionEnter2D", "OnCollisionStay2D", "OnCollisionExit2D",
-        "OnTriggerEnter2D", "OnTriggerStay2D", "OnTriggerExit2D",
+        ("OnCollisionEnter2D", PhysicsHooks.CollisionEnter), ("OnCollisionStay2D", PhysicsHooks.CollisionStay),
+        ("OnCollisionExit2D", PhysicsHooks.CollisionExit), ("OnTriggerEnter2D", PhysicsHooks.TriggerEnter),
+        ("OnTriggerStay2D", PhysicsHooks.TriggerStay), ("OnTriggerExit2D", PhysicsHooks.TriggerExit),
     ];
 
-    public static bool Overrides(Type type) => Cache.GetOrAdd(type, static t =>
+    public static PhysicsHooks Overridden(Type type) => Cache.GetOrAdd(type, static t =>
     {
-        foreach (var name in Hooks)
+        var hooks = PhysicsHooks.None;
+        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (m.Name != name || m.GetParameters().Length != 1) continue;
-                if (m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour)) return true;
-            }
+            if (m.GetParameters().Length != 1 || m.DeclaringType == typeof(Behaviour)) continue;
+            if (m.GetBaseDefinition().DeclaringType != typeof(Behaviour)) continue;
+            foreach (var (name, hook) in Hooks)
+                if (m.Name == name) hooks |= hook;
         }
-        return false;
+        return hooks;
     });
 }

@@ -31,7 +31,7 @@ public abstract class Collider2D : Behaviour, Content.IAuthoredCheck
     [NonSerialized] internal int _relativeVersion;    // (own version − body object's version) when built under a body
     [NonSerialized] internal Vector2 _builtScale;
     [NonSerialized] internal int _receiverStamp = -1;
-    [NonSerialized] internal bool _hasReceivers;
+    [NonSerialized] internal PhysicsHooks _receiverHooks;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 offset { get => _offset; set { if (_offset == value) return; _offset = value; ShapeChanged(); } }

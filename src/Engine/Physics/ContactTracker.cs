@@ -63,6 +63,9 @@ internal sealed class ContactTracker
 
     public int PairCount => _active.Count;
 
+    /// <summary>Pairs that were sent a stay callback at the latest step.</summary>
+    public int StayPairCount { get; private set; }
+
     static long Key(Collider2D a, Collider2D b) => ((long)a._id << 32) | (uint)b._id;
 
     public bool AreTouching(Collider2D x, Collider2D y)
@@ -135,10 +138,13 @@ internal sealed class ContactTracker
         {
             var p = active[i];
             if (p.enteredStep == _step) continue;
-            if (!HasReceivers(p.a) && !HasReceivers(p.b)) continue;
+            // Stays are the one callback sent every step to every pair: only pairs someone hears get one.
+            var stay = p.trigger ? PhysicsHooks.TriggerStay : PhysicsHooks.CollisionStay;
+            if (((ReceiverHooks(p.a) | ReceiverHooks(p.b)) & stay) == 0) continue;
             _stays.Add(new StayRef { pair = p, generation = p.generation });
         }
 
+        StayPairCount = _stays.Count;
         DeliverQueued();
         for (int i = 0; i < _stays.Count; i++)
         {
@@ -161,13 +167,13 @@ internal sealed class ContactTracker
                 var e = _delivering[i];
                 if (e.trigger)
                 {
-                    var hook = e.kind == Kind.Enter ? Hook.TriggerEnter : Hook.TriggerExit;
+                    var hook = e.kind == Kind.Enter ? PhysicsHooks.TriggerEnter : PhysicsHooks.TriggerExit;
                     SendTrigger(hook, e.a, e.bodyA, e.b);
                     SendTrigger(hook, e.b, e.bodyB, e.a);
                 }
                 else
                 {
-                    var hook = e.kind == Kind.Enter ? Hook.CollisionEnter : Hook.CollisionExit;
+                    var hook = e.kind == Kind.Enter ? PhysicsHooks.CollisionEnter : PhysicsHooks.CollisionExit;
                     bool touching = e.kind == Kind.Enter;
                     SendCollision(hook, e.a, e.bodyA, e.b, e.bodyB, e.relativeVelocity, touching);
                     SendCollision(hook, e.b, e.bodyB, e.a, e.bodyA, -e.relativeVelocity, touching);
@@ -183,32 +189,31 @@ internal sealed class ContactTracker
         var b = p.b;
         if (p.trigger)
         {
-            SendTrigger(Hook.TriggerStay, a, a._attachedBody, b);
-            if (p.generation == generation) SendTrigger(Hook.TriggerStay, b, b._attachedBody, a);
+            SendTrigger(PhysicsHooks.TriggerStay, a, a._attachedBody, b);
+            if (p.generation == generation) SendTrigger(PhysicsHooks.TriggerStay, b, b._attachedBody, a);
             return;
         }
         var rel = VelocityOf(b) - VelocityOf(a);
-        SendCollision(Hook.CollisionStay, a, a._attachedBody, b, b._attachedBody, rel, touching: true);
-        if (p.generation == generation) SendCollision(Hook.CollisionStay, b, b._attachedBody, a, a._attachedBody, -rel, touching: true);
+        SendCollision(PhysicsHooks.CollisionStay, a, a._attachedBody, b, b._attachedBody, rel, touching: true);
+        if (p.generation == generation) SendCollision(PhysicsHooks.CollisionStay, b, b._attachedBody, a, a._attachedBody, -rel, touching: true);
     }
 
-    enum Hook : byte { CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
 
-    void SendTrigger(Hook hook, Collider2D self, Rigidbody2D? selfBody, Collider2D other)
+    void SendTrigger(PhysicsHooks hook, Collider2D self, Rigidbody2D? selfBody, Collider2D other)
     {
         var own = self._gameObject;
         var bodyObject = selfBody?._gameObject;
-        if (!Listens(own) && (bodyObject == own || !Listens(bodyObject))) return;
+        if (!Listens(own, hook) && (bodyObject == own || !Listens(bodyObject, hook))) return;
         if (own != null) SendTo(own, hook, other, null);
         if (bodyObject != null && bodyObject != own) SendTo(bodyObject, hook, other, null);
     }
 
     /// <param name="relative">The other's velocity minus the receiver's.</param>
-    void SendCollision(Hook hook, Collider2D self, Rigidbody2D? selfBody, Collider2D other, Rigidbody2D? otherBody, Vector2 relative, bool touching)
+    void SendCollision(PhysicsHooks hook, Collider2D self, Rigidbody2D? selfBody, Collider2D other, Rigidbody2D? otherBody, Vector2 relative, bool touching)
     {
         var own = self._gameObject;
         var bodyObject = selfBody?._gameObject;
-        if (!Listens(own) && (bodyObject == own || !Listens(bodyObject))) return;
+        if (!Listens(own, hook) && (bodyObject == own || !Listens(bodyObject, hook))) return;
         var c = _collision;
         c.collider = other;
         c.otherCollider = self;
@@ -245,22 +250,22 @@ internal sealed class ContactTracker
         }
     }
 
-    void SendTo(GameObject go, Hook hook, Collider2D? other, Collision2D? collision)
+    void SendTo(GameObject go, PhysicsHooks hook, Collider2D? other, Collision2D? collision)
     {
         for (int i = 0; i < go.ComponentCount; i++)
         {
             if (IsDying(go)) return;  // a destroyed object gets no further callbacks
-            if (go.ComponentAt(i) is not Behaviour b || !b._live || b._destroyed || b._destroyQueued || !b.ReceivesPhysicsCallbacks) continue;
+            if (go.ComponentAt(i) is not Behaviour b || !b._live || b._destroyed || b._destroyQueued || (b.PhysicsHooks & hook) == 0) continue;
             try
             {
                 switch (hook)
                 {
-                    case Hook.CollisionEnter: b.OnCollisionEnter2D(collision!); break;
-                    case Hook.CollisionStay: b.OnCollisionStay2D(collision!); break;
-                    case Hook.CollisionExit: b.OnCollisionExit2D(collision!); break;
-                    case Hook.TriggerEnter: b.OnTriggerEnter2D(other!); break;
-                    case Hook.TriggerStay: b.OnTriggerStay2D(other!); break;
-                    case Hook.TriggerExit: b.OnTriggerExit2D(other!); break;
+                    case PhysicsHooks.CollisionEnter: b.OnCollisionEnter2D(collision!); break;
+                    case PhysicsHooks.CollisionStay: b.OnCollisionStay2D(collision!); break;
+                    case PhysicsHooks.CollisionExit: b.OnCollisionExit2D(collision!); break;
+                    case PhysicsHooks.TriggerEnter: b.OnTriggerEnter2D(other!); break;
+                    case PhysicsHooks.TriggerStay: b.OnTriggerStay2D(other!); break;
+                    case PhysicsHooks.TriggerExit: b.OnTriggerExit2D(other!); break;
                 }
             }
             catch (Exception e) { Debug.LogException(e); }
@@ -277,23 +282,33 @@ internal sealed class ContactTracker
         return false;
     }
 
-    /// <summary>Whether any behaviour on the collider's object or its body's object listens for contacts.
+    /// <summary>The callbacks the behaviours on the collider's object or its body's object listen for.
     /// Cached until a behaviour is made anywhere or the collider moves to another body.</summary>
-    static bool HasReceivers(Collider2D c)
+    static PhysicsHooks ReceiverHooks(Collider2D c)
     {
         int stamp = Volatile.Read(ref Behaviour.s_creationStamp);
-        if (c._receiverStamp == stamp) return c._hasReceivers;
-        bool has = Listens(c._gameObject) || (c._attachedBody != null && Listens(c._attachedBody._gameObject));
-        c._hasReceivers = has;
+        if (c._receiverStamp == stamp) return c._receiverHooks;
+        var hooks = HooksOf(c._gameObject);
+        if (c._attachedBody != null && c._attachedBody._gameObject != c._gameObject) hooks |= HooksOf(c._attachedBody._gameObject);
+        c._receiverHooks = hooks;
         c._receiverStamp = stamp;
-        return has;
+        return hooks;
     }
 
-    static bool Listens(GameObject? go)
+    static PhysicsHooks HooksOf(GameObject? go)
+    {
+        var hooks = PhysicsHooks.None;
+        if (go == null) return hooks;
+        for (int i = 0; i < go.ComponentCount; i++)
+            if (go.ComponentAt(i) is Behaviour b) hooks |= b.PhysicsHooks;
+        return hooks;
+    }
+
+    static bool Listens(GameObject? go, PhysicsHooks hook)
     {
         if (go == null) return false;
         for (int i = 0; i < go.ComponentCount; i++)
-            if (go.ComponentAt(i) is Behaviour b && b.ReceivesPhysicsCallbacks) return true;
+            if (go.ComponentAt(i) is Behaviour b && (b.PhysicsHooks & hook) != 0) return true;
         return false;
     }
 }

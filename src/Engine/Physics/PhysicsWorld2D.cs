@@ -26,7 +26,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     readonly List<Shape> _shapeScratch = new(4);
     readonly List<Collider2D> _colliderScratch = new();
     readonly PhysicsShapeWalk _shapeWalk = new();
+    readonly IslandSleep _sleep = new();
+    readonly QueryReportFixtureDelegate _wakeFixture;
     int _nextColliderId = 1;
+    int _continuousBodies;   // counted before every step: without one the continuous pass is skipped
     Vector2 _gravity;
 
     /// <summary>When false, ray casts and overlap queries leave triggers out.</summary>
@@ -50,6 +53,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         contacts = new ContactTracker(this);
         queries = new PhysicsQueries(this);
+        _wakeFixture = static f =>
+        {
+            var b = f.Body;
+            if (b.BodyType != BodyType.Static && !b.Awake && !f.IsSensor) b.Awake = true;
+            return true;
+        };
     }
 
     public int Order => 0;
@@ -61,6 +70,9 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     }
 
     public int bodyCount => _bodies.Count;
+
+    /// <summary>Dynamic and kinematic bodies awake after the latest step.</summary>
+    public int awakeBodyCount => _sleep.awakeCount;
 
     /// <summary>Number of touching or overlapping collider pairs after the latest step.</summary>
     public int touchingPairCount => contacts.PairCount;
@@ -74,8 +86,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         SyncTransforms();
         PrepareBodies(dt);
         contacts.BeginStep();
-        world.Step(dt);
+        ContinuousPassGate.Enter(_continuousBodies > 0);
+        try { world.Step(dt); }
+        finally { ContinuousPassGate.Exit(); }
         FinishBodies();
+        _sleep.AfterStep(_bodies, dt);
         contacts.Deliver();
     }
 
@@ -128,10 +143,15 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     {
         var g = _gravity.ToAether();
         var list = _bodies;
+        int continuous = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var rb = list[i];
             var body = rb._body!;
+            if (!body.IgnoreCCD && body.Enabled) continuous++;
+            // The library's own sleep timer restarts only for bodies that may not sleep: a body code pushes every step
+            // (a hero walking into a wall) is held still by the solver but is not at rest.
+            if (rb._driven && body.SleepingAllowed) body.SleepingAllowed = false;
 
             if (rb._hasMovePosition || rb._hasMoveRotation)
             {
@@ -160,6 +180,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
                 body.LinearVelocity = v;
             }
         }
+        _continuousBodies = continuous;
     }
 
     void Teleport(Rigidbody2D rb, Transform t)
@@ -204,7 +225,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             if (new Vector2(ls.X, ls.Y) != c._builtScale) { MarkPending(c); continue; }
             var p = t.position;
             var pos = new AVec(p.X, p.Y);
+            // A static body is never simulated: what rests on it, or what it moves onto, must be woken to notice.
+            WakeTouching(c._staticBody!);
             c._staticBody!.SetTransform(ref pos, t.rotation * AetherMath.Deg2Rad);
+            WakeOverlapping(c);
             c._syncedVersion = t.version;
         }
     }
@@ -223,6 +247,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
                 rb._hasMovePosition = rb._hasMoveRotation = false;
             }
             if ((rb.constraints & RigidbodyConstraints2D.FreezePosition) != 0) HoldFrozenAxes(rb, body);
+            if (rb._driven)
+            {
+                rb._driven = false;
+                body.SleepingAllowed = rb.sleepMode != RigidbodySleepMode2D.NeverSleep;
+            }
 
             var pos = body.Position;
             float rot = body.Rotation;
@@ -414,9 +443,38 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             rb._colliders.Add(c);
             rb._massDirty = true;
             ApplyMass(rb);
+            rb.MeasureExtent();
             if (c.gameObject != rb.gameObject) Watch(c);
         }
-        else Watch(c);
+        else
+        {
+            Watch(c);
+            WakeOverlapping(c);
+        }
+    }
+
+    static void WakeTouching(Body body)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+        {
+            var other = edge.Other;
+            if (edge.Contact.IsTouching && other.BodyType != BodyType.Static) other.Awake = true;
+        }
+    }
+
+    /// <summary>Wakes sleeping bodies whose boxes overlap the collider's shapes.</summary>
+    void WakeOverlapping(Collider2D c)
+    {
+        if (_sleep.awakeCount == _bodies.Count || c._body == null) return;   // nothing sleeps
+        c._body.GetTransform(out var xf);
+        foreach (var f in c._fixtures)
+        {
+            for (int i = 0; i < f.Shape.ChildCount; i++)
+            {
+                f.Shape.ComputeAABB(out var box, ref xf, i);
+                world.QueryAABB(_wakeFixture, ref box);
+            }
+        }
     }
 
     void Detach(Collider2D c)
@@ -489,7 +547,14 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         int layer = go.layer;
         for (int i = 0; i < go.ComponentCount; i++)
             if (go.ComponentAt(i) is Collider2D c)
+            {
                 foreach (var f in c._fixtures) ApplyLayer(f, layer);
+                // Re-filtered pairs are looked at only while a side is awake; what rested on it must fall.
+                if (c._body == null) continue;
+                if (c._body.BodyType != BodyType.Static) c._body.Awake = true;
+                WakeTouching(c._body);
+                WakeOverlapping(c);
+            }
     }
 
     /// <summary>Changes whether two layers collide; existing pairs are re-filtered.</summary>
@@ -500,6 +565,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         foreach (var rb in _bodies)
             foreach (var c in rb._colliders) Refilter(c, a, b);
         foreach (var c in _watched) if (c._attachedBody == null) Refilter(c, a, b);
+        WakeAll();
     }
 
     void Refilter(Collider2D c, int a, int b)

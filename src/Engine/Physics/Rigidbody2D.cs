@@ -40,6 +40,11 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     [NonSerialized] internal AVec _savedVelocity;
     [NonSerialized] internal float _savedAngularVelocity;
     [NonSerialized] internal AVec _stepStartPosition;
+    // Seconds the body has moved slower than IslandSleep.SleepSpeed with no code driving it: a body pushed every step
+    // (a walking hero against a wall) is held still by the solver but is not at rest.
+    [NonSerialized] internal float _restTime;
+    [NonSerialized] internal bool _driven;           // set going by code since the last step: the library must not count it resting either
+    [NonSerialized] internal float _extent;          // farthest reach of its shapes from its origin: turning speed times this is its rim's speed
 
     public RigidbodyType2D bodyType
     {
@@ -138,7 +143,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public Vector2 velocity
     {
         get => _body != null ? _body.LinearVelocity.ToEngine() : _velocity;
-        set { _velocity = value; if (_body != null) _body.LinearVelocity = value.ToAether(); }
+        set { _velocity = value; if (value != Vector2.Zero) Drive(); if (_body != null) _body.LinearVelocity = value.ToAether(); }
     }
 
     public Vector2 linearVelocity { get => velocity; set => velocity = value; }
@@ -147,7 +152,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public float angularVelocity
     {
         get => _body != null ? _body.AngularVelocity * AetherMath.Rad2Deg : _angularVelocity;
-        set { _angularVelocity = value; if (_body != null) _body.AngularVelocity = value * AetherMath.Deg2Rad; }
+        set { _angularVelocity = value; if (value != 0) Drive(); if (_body != null) _body.AngularVelocity = value * AetherMath.Deg2Rad; }
     }
 
     /// <summary>The body's position in the world (the transform follows after the next step).</summary>
@@ -190,6 +195,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        Drive();
         var f = force.ToAether();
         if (mode == ForceMode2D.Force) _body.ApplyForce(ref f);
         else _body.ApplyLinearImpulse(ref f);
@@ -205,6 +211,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        Drive();
         var f = force.ToAether();
         var p = worldPoint.ToAether();
         if (mode == ForceMode2D.Force) _body.ApplyForce(ref f, ref p);
@@ -214,6 +221,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_body == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        Drive();
         if (mode == ForceMode2D.Force) _body.ApplyTorque(torque);
         else _body.ApplyAngularImpulse(torque);
     }
@@ -224,6 +232,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     {
         _movePosition = target;
         _hasMovePosition = true;
+        Drive();
     }
 
     /// <summary>Turns the body to <paramref name="degrees"/> during the next step.</summary>
@@ -231,6 +240,7 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     {
         _moveRotation = degrees;
         _hasMoveRotation = true;
+        Drive();
     }
 
     /// <summary>The velocity of the body at a world point (rotation included).</summary>
@@ -281,6 +291,28 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
         bool continuous = _collisionDetection == CollisionDetectionMode2D.Continuous;
         body.IgnoreCCD = !continuous;
         body.IsBullet = continuous;
+    }
+
+    void Drive()
+    {
+        _restTime = 0;
+        _driven = true;
+    }
+
+    internal void MeasureExtent()
+    {
+        float extent = 0;
+        var identity = new nkast.Aether.Physics2D.Common.Transform(AVec.Zero, 0);
+        foreach (var c in _colliders)
+            foreach (var f in c._fixtures)
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    f.Shape.ComputeAABB(out var box, ref identity, i);
+                    float x = MathF.Max(MathF.Abs(box.LowerBound.X), MathF.Abs(box.UpperBound.X));
+                    float y = MathF.Max(MathF.Abs(box.LowerBound.Y), MathF.Abs(box.UpperBound.Y));
+                    extent = MathF.Max(extent, MathF.Sqrt(x * x + y * y));
+                }
+        _extent = extent;
     }
 
     /// <summary>Remembers the body's motion so that a later enable starts from it.</summary>

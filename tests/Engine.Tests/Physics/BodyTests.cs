@@ -145,4 +145,28 @@ public class CollisionDetectionTests
         s.Steps(3);
         Assert.Equal(passesThrough, ball.transform.position.X > 0);
     }
+
+    [Fact]
+    public async Task A_continuous_body_is_swept_while_a_world_without_one_steps_on_another_thread()
+    {
+        // The library's switch for the continuous pass is one for the whole process; each world wants its own.
+        using var stop = new CancellationTokenSource();
+        var discrete = Task.Run(() =>
+        {
+            using var other = new PhysicsScene();
+            other.Box("Floor", new Vector2(0, -0.5f), new Vector2(10, 1));
+            for (int i = 0; i < 20; i++) other.Ball($"B{i}", new Vector2(-4 + 0.4f * i, 1), radius: 0.15f);
+            while (!stop.IsCancellationRequested) other.Steps(1);
+        });
+        try
+        {
+            for (int round = 0; round < 40; round++)
+                Only_continuous_bodies_are_swept_against_thin_walls(CollisionDetectionMode2D.Continuous, passesThrough: false);
+        }
+        finally
+        {
+            stop.Cancel();
+            await discrete;
+        }
+    }
 }

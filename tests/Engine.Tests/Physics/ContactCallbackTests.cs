@@ -31,6 +31,7 @@ public class ContactCallbackTests
     [InlineData("collider disabled inside a callback: both hear one exit")]
     [InlineData("moved to a layer that does not collide inside a stay callback: one exit each")]
     [InlineData("a child collider's callbacks reach the body's object too")]
+    [InlineData("only the callbacks a behaviour overrides are sent: pairs heard only at their enter get no stays")]
     public void Contact_cases(string name)
     {
         switch (name)
@@ -191,8 +192,29 @@ public class ContactCallbackTests
                 Assert.InRange(body.transform.position.Y, 0.48f, 0.53f);
                 break;
             }
+            case "only the callbacks a behaviour overrides are sent: pairs heard only at their enter get no stays":
+            {
+                using var s = new PhysicsScene();
+                s.Box("Ground", new Vector2(0, -0.5f), new Vector2(20, 1));
+                var quiet = new List<EnterCounter>();
+                for (int i = 0; i < 5; i++) quiet.Add(s.Ball($"Quiet{i}", new Vector2(-6 + 1.5f * i, 1)).AddComponent<EnterCounter>());
+                var log = s.Ball("Loud", new Vector2(6, 1)).AddComponent<Recorder>();
+                s.Steps(60);
+                Assert.All(quiet, q => Assert.Equal(1, q.enters));
+                Assert.True(log.Count("CollisionStay Ground") > 30);
+                Assert.Equal(1, s.world.contacts.StayPairCount);   // of six touching pairs, only the one heard
+                Assert.Equal(6, s.world.touchingPairCount);
+                break;
+            }
             default:
                 throw new ArgumentException(name);
         }
     }
+}
+
+/// <summary>Listens for collision enters alone, as most of the game's units do.</summary>
+internal sealed class EnterCounter : Behaviour
+{
+    public int enters;
+    protected internal override void OnCollisionEnter2D(Collision2D collision) => enters++;
 }
