@@ -50,6 +50,8 @@ public sealed class LevelSolutionTests
         { "C3_TwoRooms", "Pin Hero" },     // the first room's open hole pulls the hero in
         { "C3_Moon", "Pin Boulder" },      // the boulder floats down onto the hero
         { "C3_Finale_B", "Pin Gate" },     // the open gate shows the hero to the arrow trap before he reaches the mine
+        // chapter four: the pirate ship
+        { "C4_ShipDog", "Pin Gate" },      // the dog runs at the hero before it has its bone
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
