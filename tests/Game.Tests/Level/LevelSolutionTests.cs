@@ -52,6 +52,7 @@ public sealed class LevelSolutionTests
         { "C3_Finale_B", "Pin Gate" },     // the open gate shows the hero to the arrow trap before he reaches the mine
         // chapter four: the pirate ship
         { "C4_ShipDog", "Pin Gate" },      // the dog runs at the hero before it has its bone
+        { "C4_Galley", "Pin Gate" },       // the hero walks into the lava before it has turned to stone
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
