@@ -26,8 +26,9 @@ public sealed class LevelCheck
     public bool ordersChecked;
     /// <summary>Every order of all pins, and those that win (the solution among them); only for small levels.</summary>
     public int allOrders, winningOrders;
-    /// <summary>0 to 10: the losing orders' share of all orders, each weighted by how late it fails (the share of its
-    /// pins pulled when it is lost), so that a trap sprung at the last pin counts most; -1 when the orders were not checked.</summary>
+    /// <summary>How hard the level is to win by guessing: log2 of all orders over the winning ones (the bits of luck a random
+    /// player needs), plus up to 2 for traps sprung late: twice the mean share of the further pins already pulled when a
+    /// losing order is lost (0 when every loss comes at the first pin). -1 when the orders were not checked.</summary>
     public double difficulty = -1;
     /// <summary>The level's name and one line saying its idea, from its level asset.</summary>
     public string title = "", idea = "";
@@ -160,6 +161,7 @@ public static class LevelChecks
         var decided = new Dictionary<string, bool?>();
         string solutionKey = string.Join(" > ", check.solution);
         double lateness = 0;
+        int losing = 0;
         foreach (var order in Permutations(check.pins))
         {
             check.allOrders++;
@@ -190,13 +192,17 @@ public static class LevelChecks
             // an order that starts with the solution is the solution, whatever the player taps while the hero walks
             if (play.outcome == true && !StartsWith(pulled, solutionKey)) check.otherWinningOrders.Add(key);
         }
-        check.difficulty = check.allOrders == 0 ? 0 : 10 * lateness / check.allOrders;
+        check.difficulty = Math.Log2((double)check.allOrders / Math.Max(1, check.winningOrders)) + (losing == 0 ? 0 : 2 * lateness / losing);
 
         // an order that begins with the solution is the solution
         void Count(IReadOnlyList<string> order, bool? outcome, int pulledPins)
         {
             if (outcome == true || StartsWith(order, solutionKey)) check.winningOrders++;
-            else if (outcome == false) lateness += (double)pulledPins / check.pins.Count;
+            else if (outcome == false)
+            {
+                losing++;
+                if (check.pins.Count > 1) lateness += (double)(pulledPins - 1) / (check.pins.Count - 1);
+            }
         }
     }
 

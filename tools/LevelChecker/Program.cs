@@ -95,8 +95,9 @@ static string Report(List<LevelCheck> checks)
     sb.AppendLine("## The levels at a glance");
     sb.AppendLine();
     sb.AppendLine("Winning orders: the orders of all the pins that win, among all orders (an order that wins before its last pins counts once for each");
-    sb.AppendLine("of its tails). Difficulty, 0 to 10: the losing orders' share of all orders, each weighted by the share of its pins pulled when it");
-    sb.AppendLine("is lost, so that a trap sprung late counts more than a wrong first pin; not figured for levels with more pins than are ordered.");
+    sb.AppendLine("of its tails). Difficulty: log2 of all orders over the winning ones (the bits of luck a player pulling at random needs), plus up to 2");
+    sb.AppendLine("for traps sprung late (twice the mean share of the further pins already pulled when a losing order is lost; 0 when every loss");
+    sb.AppendLine("comes at the first pin); not figured for levels with more pins than are ordered.");
     sb.AppendLine();
     sb.AppendLine("| # | Level | Name | Idea | Pins | Winning orders | Losing first moves | Difficulty |");
     sb.AppendLine("|---|---|---|---|---|---|---|---|");
