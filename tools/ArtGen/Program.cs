@@ -43,6 +43,7 @@ public static class Program
         PropArt.Write(output);
         HazardArt.Write(output);
         BackgroundArt.Write(output);
+        ShipArt.Write(output);
         UiArt.Write(output);
         UiArt.WriteCardsAndSkins(output, hero);
         var effects = ParticleArt.Write(output);

@@ -26,6 +26,14 @@ public sealed class LevelCheck
     /// <summary>Pin orders other than the solution that win (only for small levels).</summary>
     public List<string> otherWinningOrders = new();
     public bool ordersChecked;
+    /// <summary>Every order of all pins, and those that win (the solution among them); only for small levels.</summary>
+    public int allOrders, winningOrders;
+    /// <summary>How hard the level is to win by guessing: log2 of all orders over the winning ones (the bits of luck a random
+    /// player needs), plus up to 2 for traps sprung late: twice the mean share of the further pins already pulled when a
+    /// losing order is lost (0 when every loss comes at the first pin). -1 when the orders were not checked.</summary>
+    public double difficulty = -1;
+    /// <summary>The level's name and one line saying its idea, from its level asset.</summary>
+    public string title = "", idea = "";
     public List<string> pinsOffScreen = new();
     /// <summary>Plays of the solution at every timing of the sweep, and the timings at which it did not win.</summary>
     public int solutionTimings;
@@ -64,7 +72,7 @@ public static class LevelChecks
 
     public static LevelCheck Run(LevelConfig config)
     {
-        var check = new LevelCheck { index = config.Index, scene = config.SceneName };
+        var check = new LevelCheck { index = config.Index, scene = config.SceneName, title = config.Title, idea = config.Idea };
         try
         {
             Solution(check);
@@ -172,9 +180,17 @@ public static class LevelChecks
         check.ordersChecked = true;
         var decided = new Dictionary<string, bool?>();
         string solutionKey = string.Join(" > ", check.solution);
+        double lateness = 0;
+        int losing = 0;
         foreach (var order in Permutations(check.pins))
         {
-            if (decided.Keys.Any(prefix => StartsWith(order, prefix))) continue;
+            check.allOrders++;
+            var earlier = decided.Keys.FirstOrDefault(prefix => StartsWith(order, prefix));
+            if (earlier != null)
+            {
+                Count(order, decided[earlier], earlier.Split(" > ").Length);
+                continue;
+            }
             var pulled = new List<string>();
             using var play = new LevelPlayer(check.scene);
             play.Step(LevelPlayer.SettleFrames);
@@ -192,8 +208,21 @@ public static class LevelChecks
             play.StepUntil(() => play.outcome != null, DecideFrames);
             var key = string.Join(" > ", pulled);
             decided[key] = play.outcome;
+            Count(order, play.outcome, pulled.Count);
             // an order that starts with the solution is the solution, whatever the player taps while the hero walks
             if (play.outcome == true && !StartsWith(pulled, solutionKey)) check.otherWinningOrders.Add(key);
+        }
+        check.difficulty = Math.Log2((double)check.allOrders / Math.Max(1, check.winningOrders)) + (losing == 0 ? 0 : 2 * lateness / losing);
+
+        // an order that begins with the solution is the solution
+        void Count(IReadOnlyList<string> order, bool? outcome, int pulledPins)
+        {
+            if (outcome == true || StartsWith(order, solutionKey)) check.winningOrders++;
+            else if (outcome == false)
+            {
+                losing++;
+                if (check.pins.Count > 1) lateness += (double)(pulledPins - 1) / (check.pins.Count - 1);
+            }
         }
     }
 

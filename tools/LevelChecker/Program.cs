@@ -92,6 +92,22 @@ static string Report(List<LevelCheck> checks)
             : $"{k.otherWinningOrders.Count}: {string.Join("; ", k.otherWinningOrders.Take(3))}{(k.otherWinningOrders.Count > 3 ? "; ..." : "")}";
         sb.AppendLine(string.Create(c, $"| {k.index + 1} | {k.scene} | {k.pins.Count} | {string.Join(" > ", k.solution)} | {result} | {(k.solutionOutcome == true ? k.winSeconds.ToString("0.0", c) : "-")} | {(k.losingFirstMoves.Count == 0 ? "none" : string.Join(", ", k.losingFirstMoves))} | {others} | {k.solutionTimings - k.solutionMisses.Count}/{k.solutionTimings} | {k.wrongTimings - k.wrongMisses.Count}/{k.wrongTimings} | {k.bodyFaults.Count} | {k.particles} | {k.meanFrameMs:0.00} / {k.worstFrameMs:0.0} | {k.idleBytesPerFrame} |"));
     }
+    sb.AppendLine();
+    sb.AppendLine("## The levels at a glance");
+    sb.AppendLine();
+    sb.AppendLine("Winning orders: the orders of all the pins that win, among all orders (an order that wins before its last pins counts once for each");
+    sb.AppendLine("of its tails). Difficulty: log2 of all orders over the winning ones (the bits of luck a player pulling at random needs), plus up to 2");
+    sb.AppendLine("for traps sprung late (twice the mean share of the further pins already pulled when a losing order is lost; 0 when every loss");
+    sb.AppendLine("comes at the first pin); not figured for levels with more pins than are ordered.");
+    sb.AppendLine();
+    sb.AppendLine("| # | Level | Name | Idea | Pins | Winning orders | Losing first moves | Difficulty |");
+    sb.AppendLine("|---|---|---|---|---|---|---|---|");
+    foreach (var k in checks)
+    {
+        string orders = k.ordersChecked ? $"{k.winningOrders} / {k.allOrders}" : "not checked";
+        string difficulty = k.difficulty < 0 ? "-" : k.difficulty.ToString("0.0", c);
+        sb.AppendLine($"| {k.index + 1} | {k.scene} | {(k.title == "" ? "-" : k.title)} | {(k.idea == "" ? "-" : k.idea)} | {k.pins.Count} | {orders} | {k.losingFirstMoves.Count} of {k.pins.Count} | {difficulty} |");
+    }
     var failing = checks.Where(k => k.solutionMisses.Count + k.wrongMisses.Count + k.bodyFaults.Count > 0).ToList();
     if (failing.Count > 0)
     {

@@ -18,6 +18,10 @@ public sealed class LevelConfig : DataAsset
     public ESpineAttach StartAttach = ESpineAttach.None;
     /// <summary>The level uses the second version of its scene.</summary>
     public bool UseVesionB;
+    /// <summary>The level's name for designers and reports (not shown to the player); may be empty.</summary>
+    public string Title = "";
+    /// <summary>One line saying the level's idea, for designers and reports; may be empty.</summary>
+    public string Idea = "";
 
     public const string VersionBSuffix = "_B";
 

@@ -50,6 +50,13 @@ public sealed class LevelSolutionTests
         { "C3_TwoRooms", "Pin Hero" },     // the first room's open hole pulls the hero in
         { "C3_Moon", "Pin Boulder" },      // the boulder floats down onto the hero
         { "C3_Finale_B", "Pin Gate" },     // the open gate shows the hero to the arrow trap before he reaches the mine
+        // chapter four: the pirate ship
+        { "C4_ShipDog", "Pin Gate" },      // the dog runs at the hero before it has its bone
+        { "C4_Galley", "Pin Gate" },       // the hero walks into the lava before it has turned to stone
+        { "C4_BilgeDog", "Pin Cannonball" }, // the cannonball falls on the hero
+        { "C4_BatHold", "Pin Gate" },      // the bat flies at the hero
+        { "C4_Quarterdeck", "Pin Anchor" }, // the anchor falls on the hero
+        { "C4_PowderKeg", "Pin Gate" },    // the hero walks into the lava before it has turned to stone
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
