@@ -124,6 +124,27 @@ public sealed class GameManagerTests
         Assert.True(EngineObject.IsAlive(start.transform));
     }
 
+    [Theory]
+    [InlineData(-1)]    // before the first stage is solved
+    [InlineData(0.5)]   // while the first stage is being left
+    [InlineData(2.1)]   // while the hero walks to the next stage's start
+    public void A_pin_of_the_next_stage_pulled_before_the_hero_stands_there_still_lets_him_win(double after)
+    {
+        using var s = new LevelStage(stageCount: 2);
+        LevelStage.Child(s.stages[1], GameManager.PlayerStartPointName, new Vector2(-3, -6));
+        var key2 = s.Pin("Key 2", new Vector2(2, 0), key: true, index: 5, stage: 1);
+        s.Hero(new Vector2(0, -6));
+        s.Begin(2);
+        if (after < 0) s.Tap(key2);
+        s.level.CheckLevelTarget();
+        if (after >= 0)
+        {
+            s.host.StepSeconds(after);
+            s.Tap(key2);   // a quick player: the next stage's pin before the hero stands at its start
+        }
+        s.WaitUntil(() => s.Count("win") == 1, 12 * Second, "the win");
+    }
+
     [Fact]
     public void Fifteen_treasure_pieces_lost_lose_the_play_fourteen_do_not_and_later_ones_are_ignored()
     {
