@@ -1,5 +1,5 @@
-using BenchmarkDotNet.Attributes;
 using Pinhaven.Engine.Hosting;
+using BenchmarkDotNet.Attributes;
 
 namespace Pinhaven.Benchmarks;
 

@@ -1,6 +1,6 @@
+using Pinhaven.Engine.Hosting;
 using System.Numerics;
 using Pinhaven.Engine;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Rendering;
 
 namespace Pinhaven.Benchmarks;

@@ -1,6 +1,6 @@
+using Pinhaven.Engine.Hosting;
 using Pinhaven.Analytics;
 using Pinhaven.Engine;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Net;
 using Pinhaven.Platform;
 using Pinhaven.Tools.TrackServer;

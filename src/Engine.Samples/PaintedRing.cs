@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Rendering;
 
 namespace Pinhaven.Engine.Samples;

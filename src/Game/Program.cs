@@ -1,3 +1,4 @@
+using Pinhaven.Engine.Hosting;
 using Pinhaven.Analytics;
 using System.Globalization;
 using Pinhaven.App;
@@ -6,7 +7,6 @@ using Pinhaven.Localization;
 using Pinhaven.Platform;
 using Pinhaven.Progress;
 using Pinhaven.UI;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.RaylibBackend;
 using Pinhaven.Engine.Samples;
 

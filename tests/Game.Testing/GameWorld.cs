@@ -1,5 +1,5 @@
-using Pinhaven.Engine;
 using Pinhaven.Engine.Hosting;
+using Pinhaven.Engine;
 
 namespace Pinhaven.Game.Testing;
 

@@ -1,8 +1,8 @@
+using Pinhaven.Engine.Hosting;
 using System.Numerics;
 using Pinhaven.Engine;
 using Pinhaven.Engine.Animation;
 using Pinhaven.Engine.Content;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
 using Pinhaven.App;
 using Pinhaven.Level;

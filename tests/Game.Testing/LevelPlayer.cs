@@ -1,6 +1,6 @@
+using Pinhaven.Engine.Hosting;
 using System.Numerics;
 using Pinhaven.Engine;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Level;
 using Pinhaven.Mechanics;

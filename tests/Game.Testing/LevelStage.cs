@@ -1,7 +1,7 @@
+using Pinhaven.Engine.Hosting;
 using System.Numerics;
 using Pinhaven.Engine;
 using Pinhaven.Engine.Content;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Level;

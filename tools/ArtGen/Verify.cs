@@ -1,6 +1,6 @@
+using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine;
 using Pinhaven.Engine.Content;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Particles;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.Skeleton;

@@ -1,9 +1,9 @@
+using Pinhaven.Engine.Hosting;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pinhaven;
 using Pinhaven.Engine;
 using Pinhaven.Engine.Content;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.LevelBuilder;
 
 // Builds level scenes from their sources: tools/LevelBuilder/levels-src/<Name>.json -> content/scenes/<Name>.json.

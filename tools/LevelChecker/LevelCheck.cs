@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Level;
 using Pinhaven.Game.Testing;
 using Pinhaven.Mechanics;

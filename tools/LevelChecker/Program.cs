@@ -1,6 +1,6 @@
+using Pinhaven.Engine.Hosting;
 using System.Globalization;
 using System.Text;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Level;
 using Pinhaven.Game.Testing;
 using Pinhaven.Tools.LevelChecker;

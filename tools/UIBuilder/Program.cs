@@ -1,9 +1,9 @@
+using Pinhaven.Engine.Hosting;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pinhaven;
 using Pinhaven.Engine;
 using Pinhaven.Engine.Content;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.UIBuilder;
 
 // Builds windows from their short form: tools/UIBuilder/ui-src/<Name>.json -> content/UI/<Name>.json.

@@ -1,8 +1,9 @@
+using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Audio;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Rendering;
 
-namespace Pinhaven.Engine.Hosting;
+namespace Pinhaven.Engine;
 
 /// <summary>
 /// The devices and folders a host gives its runtime. Engine systems find their backend here;

@@ -1,4 +1,3 @@
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Rendering;
 
 namespace Pinhaven.Engine.Fonts;

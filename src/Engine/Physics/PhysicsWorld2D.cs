@@ -1,7 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using Pinhaven.Engine.Hosting;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Pinhaven.Engine.Physics;

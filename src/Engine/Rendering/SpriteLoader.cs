@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Pinhaven.Engine.Hosting;
 
 namespace Pinhaven.Engine.Rendering;
 

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Pinhaven.Engine.Hosting;
+using System.Globalization;
 using Pinhaven.Engine.Storage;
 
 namespace Pinhaven.Analytics;

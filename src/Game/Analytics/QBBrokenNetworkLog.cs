@@ -1,5 +1,5 @@
-using System.Text;
 using Pinhaven.Engine.Hosting;
+using System.Text;
 using Pinhaven.Engine.Storage;
 
 namespace Pinhaven.Analytics;

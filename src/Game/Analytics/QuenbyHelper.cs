@@ -1,7 +1,7 @@
+using Pinhaven.Engine.Hosting;
 using Pinhaven.Platform;
 using System.Globalization;
 using System.Text;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Net;
 using Pinhaven.Engine.Storage;
 

@@ -1,6 +1,6 @@
+using Pinhaven.Engine.Hosting;
 using Pinhaven.Analytics;
 using Pinhaven.Progress;
-using Pinhaven.Engine.Hosting;
 
 namespace Pinhaven.App;
 

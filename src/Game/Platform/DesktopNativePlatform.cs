@@ -1,6 +1,5 @@
 using System.Net.NetworkInformation;
 using System.Runtime.InteropServices;
-using Pinhaven.Engine.Hosting;
 
 namespace Pinhaven.Platform;
 

@@ -1,6 +1,5 @@
 using Pinhaven.App;
 using Pinhaven.Engine.Content;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.UI;
 using Pinhaven.Mechanics;

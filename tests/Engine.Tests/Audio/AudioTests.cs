@@ -1,5 +1,5 @@
-using Pinhaven.Engine.Audio;
 using Pinhaven.Engine.Hosting;
+using Pinhaven.Engine.Audio;
 
 namespace Pinhaven.Engine.Tests.Audio;
 

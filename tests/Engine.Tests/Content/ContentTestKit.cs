@@ -1,4 +1,3 @@
-using Pinhaven.Engine.Hosting;
 
 namespace Pinhaven.Engine.Tests.Content;
 

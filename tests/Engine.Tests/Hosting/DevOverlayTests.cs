@@ -1,5 +1,5 @@
-using System.Numerics;
 using Pinhaven.Engine.Hosting;
+using System.Numerics;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.Rendering;

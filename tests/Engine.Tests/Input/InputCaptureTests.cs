@@ -1,4 +1,3 @@
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Input;
 using In = Pinhaven.Engine.Input.Input;
 

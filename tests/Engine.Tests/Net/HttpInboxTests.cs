@@ -1,6 +1,6 @@
+using Pinhaven.Engine.Hosting;
 using System.Net;
 using System.Net.Sockets;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Net;
 
 namespace Pinhaven.Engine.Tests.Net;

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Pinhaven.Engine.Hosting;
+using System.Numerics;
 using Pinhaven.Engine.Rendering;
 
 namespace Pinhaven.Engine.Tests.Rendering;

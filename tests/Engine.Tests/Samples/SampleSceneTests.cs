@@ -1,5 +1,5 @@
-using System.Numerics;
 using Pinhaven.Engine.Hosting;
+using System.Numerics;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.Samples;
 using Pinhaven.Engine.Rendering;

@@ -1,4 +1,3 @@
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.Skeleton;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Storage;
 using Pinhaven.Engine.Tests.Content;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Pinhaven.Engine.Hosting;
+using System.Numerics;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.Tests.Rendering;
 using Pinhaven.Engine.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pinhaven.Engine.Fonts;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.UI;
 

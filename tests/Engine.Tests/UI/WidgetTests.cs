@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.UI;
 

@@ -1,6 +1,6 @@
+using Pinhaven.Engine.Hosting;
 using System.Runtime.CompilerServices;
 using Pinhaven.Analytics;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Platform;
 
 namespace Pinhaven.Game.Tests.Analytics;

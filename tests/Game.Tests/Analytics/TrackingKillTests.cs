@@ -1,7 +1,7 @@
+using Pinhaven.Engine.Hosting;
 using System.Diagnostics;
 using System.Globalization;
 using Pinhaven.Analytics;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Net;
 using Pinhaven.Platform;
 using Pinhaven.Tools.TrackServer;

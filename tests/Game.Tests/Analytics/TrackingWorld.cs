@@ -1,5 +1,5 @@
-using Pinhaven.Analytics;
 using Pinhaven.Engine.Hosting;
+using Pinhaven.Analytics;
 using Pinhaven.Tools.TrackServer;
 
 namespace Pinhaven.Game.Tests;

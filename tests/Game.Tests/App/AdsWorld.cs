@@ -1,5 +1,5 @@
-using Pinhaven.App;
 using Pinhaven.Engine.Hosting;
+using Pinhaven.App;
 using Pinhaven.Engine.UI;
 using Pinhaven.Platform;
 using Pinhaven.Progress;

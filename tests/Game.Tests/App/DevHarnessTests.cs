@@ -1,6 +1,6 @@
+using Pinhaven.Engine.Hosting;
 using Pinhaven.Analytics;
 using Pinhaven.Engine.Input;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Level;
 

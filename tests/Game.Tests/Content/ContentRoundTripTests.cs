@@ -1,11 +1,11 @@
 #pragma warning disable SYSLIB0050 // [NonSerialized] marks runtime state, [Serializable] the nested values a copy carries
+using Pinhaven.Engine.Hosting;
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Pinhaven.Engine.Content;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Samples;
 
 namespace Pinhaven.Game.Tests.Content;

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Localization;
 
 namespace Pinhaven.Game.Tests.Localization;

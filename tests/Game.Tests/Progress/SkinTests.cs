@@ -17,7 +17,7 @@ public class SkinTests
         var setting = SkinSetting.Instance;
         Assert.Equal(["default", "knight", "ninja", "pirate", "wizard", "astronaut", "cowboy", "robot"], Skins.Select(s => s.Key));
         Assert.Same(Skins[0], setting.DefaultSkin);
-        var skeletonSkins = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(new Pinhaven.Engine.Hosting.HostServices().contentRoot, "Spine/Hero/hero.skeleton.json")))
+        var skeletonSkins = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(new HostServices().contentRoot, "Spine/Hero/hero.skeleton.json")))
             .RootElement.GetProperty("skins").EnumerateObject().Select(p => p.Name).ToHashSet();
         foreach (var s in Skins)
         {

@@ -1,7 +1,7 @@
+using Pinhaven.Engine.Hosting;
 using System.Text.Json;
 using Pinhaven.Analytics;
 using Pinhaven.App;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.UI;
 using Pinhaven.Level;

@@ -1,4 +1,3 @@
-using Pinhaven.Engine.Hosting;
 using Pinhaven.UI;
 
 namespace Pinhaven.Game.Tests.UI;

@@ -1,5 +1,5 @@
-using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Hosting;
+using Pinhaven.Engine.Content;
 using Pinhaven.UI;
 
 namespace Pinhaven.Game.Tests.UI;

@@ -1,5 +1,4 @@
 using System.Text;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Input;
 
 namespace Pinhaven.Engine.UI;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Pinhaven.Analytics;
 using Pinhaven.App;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.UI;
 using Pinhaven.Level;
 using Pinhaven.Localization;

@@ -1,8 +1,8 @@
+using Pinhaven.Engine.Hosting;
 using System.Numerics;
 using Pinhaven.App;
 using Pinhaven.Engine;
 using Pinhaven.Engine.Audio;
-using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.Storage;
 using Pinhaven.Mechanics;
