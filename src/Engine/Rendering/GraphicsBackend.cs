@@ -66,7 +66,7 @@ public enum BlendMode { Alpha, Additive, Multiply }
 
 /// <summary>
 /// What the engine needs from a drawing backend: textures, font atlases, textured triangles,
-/// clipping, a full-screen post-effect and screenshots. Raylib provides one; the headless host a silent one.
+/// clipping, off-screen targets drawn back through a threshold effect, a full-screen post-effect and screenshots. Raylib provides one; the headless host a silent one.
 /// </summary>
 public interface IGraphicsBackend
 {
@@ -92,6 +92,20 @@ public interface IGraphicsBackend
     /// <summary>Clips drawing to a window-pixel rectangle (x, y from the top left) until popped; nests by intersection.</summary>
     void PushClip(Rect windowRect);
     void PopClip();
+
+    /// <summary>An off-screen target of the given size, or null when the backend has none (then callers draw directly).</summary>
+    RenderTarget? CreateRenderTarget(int width, int height) => null;
+
+    void ReleaseRenderTarget(RenderTarget target) { }
+
+    /// <summary>Draws into the target, cleared to transparent, until <see cref="EndTarget"/>; clipping is off meanwhile.</summary>
+    void BeginTarget(RenderTarget target) { }
+
+    /// <summary>Back to drawing into the frame, with the clip and blending as they were.</summary>
+    void EndTarget() { }
+
+    /// <summary>Draws the part of the target under a window-pixel rectangle onto the frame through a threshold effect.</summary>
+    void DrawTarget(RenderTarget target, Rect windowRect, in ThresholdEffect effect) { }
 
     /// <summary>While on, everything drawn is shown in grey (the image post-effect), blended by amount 0..1.</summary>
     void SetGreyscale(float amount);
