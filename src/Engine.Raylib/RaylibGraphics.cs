@@ -80,6 +80,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         }
     }
 
+    // Content read before the window opened (the level list's chapter pictures) holds only the file's name.
+    void LoadLate(TextureHandle texture)
+    {
+        var loaded = LoadTexture(texture.sourcePath!);
+        // A file that will not load keeps drawing plain, and is not tried again every frame.
+        texture.native = loaded?.native ?? (object)"unloadable";
+    }
+
     TextureHandle Keep(Texture2D tex)
     {
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -137,6 +145,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
                 _ => Raylib_cs.BlendMode.Alpha,
             });
         }
+        if (texture != null && texture.native == null && texture.sourcePath != null) LoadLate(texture);
         uint id = texture?.native is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
         int count = indices.Length - indices.Length % 3;
         // Each triangle goes out as a quad with its last corner repeated: the batch stays in its

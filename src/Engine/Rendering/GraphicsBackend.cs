@@ -5,15 +5,19 @@ namespace Pinhaven.Engine.Rendering;
 /// <summary>A texture the backend holds. Headless backends know only its size.</summary>
 public sealed class TextureHandle
 {
-    public TextureHandle(int width, int height, object? native = null)
+    public TextureHandle(int width, int height, object? native = null, string? sourcePath = null)
     {
         this.width = width;
         this.height = height;
         this.native = native;
+        this.sourcePath = sourcePath;
     }
 
     public readonly int width;
     public readonly int height;
+    /// <summary>The PNG file of a texture read before any backend could load it (content read before the window
+    /// opened): a drawing backend loads it from here the first time it is drawn.</summary>
+    public readonly string? sourcePath;
     /// <summary>The backend's own object (a GPU texture); null when nothing is drawn.</summary>
     public object? native;
 }

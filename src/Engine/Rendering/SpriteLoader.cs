@@ -42,7 +42,7 @@ public static class SpriteLoader
             }
             texture = loaded;
         }
-        else texture = new TextureHandle(w, h);
+        else texture = new TextureHandle(w, h, sourcePath: absolutePath);
         var name = Path.GetFileNameWithoutExtension(absolutePath);
         return new Sprite(name, texture, new Rect(0, 0, texture.width, texture.height), settings.pivot, settings.pixelsPerUnit, settings.border);
     }
