@@ -30,6 +30,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     readonly List<RenderTexture2D> _targets = new();
     readonly Shader _threshold;
     readonly ThresholdLocations _thresholdLocs;
+    readonly Shader _blur;
+    readonly int _blurTexelLoc, _blurRadiusLoc;
     bool _inTarget;
     bool _inFrame;
     bool _hasFrame;
@@ -40,6 +42,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _amountLoc = Raylib.GetShaderLocation(_grey, "amount");
         _threshold = Raylib.LoadShaderFromMemory(null, ThresholdShader.Fragment);
         _thresholdLocs = new ThresholdLocations(_threshold);
+        _blur = Raylib.LoadShaderFromMemory(null, BlurShader.Fragment);
+        _blurTexelLoc = Raylib.GetShaderLocation(_blur, "texel");
+        _blurRadiusLoc = Raylib.GetShaderLocation(_blur, "radius");
         EnsureTargets();
     }
 
@@ -270,6 +275,36 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Raylib.EndShaderMode();
     }
 
+    public void DrawBlurred(TextureHandle texture, EngineRect uv, EngineRect windowRect, EngineColor tint, float blurRadius)
+    {
+        if (!_inFrame || _inTarget) return;
+        if (texture.native == null && texture.sourcePath != null) LoadLate(texture);
+        if (texture.native is not Texture2D t) return;
+        if (_blend != EngineBlend.Alpha)
+        {
+            _blend = EngineBlend.Alpha;
+            Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        }
+        Raylib.BeginShaderMode(_blur);
+        var texel = new Vector2(1f / t.Width, 1f / t.Height);
+        Raylib.SetShaderValue(_blur, _blurTexelLoc, &texel, ShaderUniformDataType.Vec2);
+        // The radius is asked in window pixels; the shader steps in texels of the texture as drawn.
+        float texelsPerPixel = uv.width * t.Width / MathF.Max(1f, windowRect.width);
+        float radius = blurRadius * texelsPerPixel;
+        Raylib.SetShaderValue(_blur, _blurRadiusLoc, &radius, ShaderUniformDataType.Float);
+        var (r, g, b, a) = tint.ToBytes();
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(uv.xMin, uv.yMin); Rlgl.Vertex2f(windowRect.xMin, windowRect.yMin);
+        Rlgl.TexCoord2f(uv.xMin, uv.yMax); Rlgl.Vertex2f(windowRect.xMin, windowRect.yMax);
+        Rlgl.TexCoord2f(uv.xMax, uv.yMax); Rlgl.Vertex2f(windowRect.xMax, windowRect.yMax);
+        Rlgl.TexCoord2f(uv.xMax, uv.yMin); Rlgl.Vertex2f(windowRect.xMax, windowRect.yMin);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+    }
+
     // Render textures are stored upside down: window y runs down, texture v up.
     static void Corner(float x, float y, float w, float h)
     {
@@ -344,5 +379,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _targets.Clear();
         Raylib.UnloadShader(_grey);
         Raylib.UnloadShader(_threshold);
+        Raylib.UnloadShader(_blur);
     }
 }

@@ -111,6 +111,20 @@ public interface IGraphicsBackend
     /// <summary>Draws the part of the target under a window-pixel rectangle onto the frame through a threshold effect.</summary>
     void DrawTarget(RenderTarget target, Rect windowRect, in ThresholdEffect effect) { }
 
+    /// <summary>Draws a textured rectangle (uv with v down) tinted and blurred over about <paramref name="blurRadius"/>
+    /// window pixels, for a backdrop; a backend without a blur draws it sharp.</summary>
+    void DrawBlurred(TextureHandle texture, Rect uv, Rect windowRect, Color tint, float blurRadius)
+    {
+        Span<Vertex> quad = stackalloc Vertex[4];
+        quad[0] = new Vertex(new(windowRect.xMin, windowRect.yMin), new(uv.xMin, uv.yMin), tint);
+        quad[1] = new Vertex(new(windowRect.xMax, windowRect.yMin), new(uv.xMax, uv.yMin), tint);
+        quad[2] = new Vertex(new(windowRect.xMax, windowRect.yMax), new(uv.xMax, uv.yMax), tint);
+        quad[3] = new Vertex(new(windowRect.xMin, windowRect.yMax), new(uv.xMin, uv.yMax), tint);
+        DrawTriangles(texture, quad, QuadIndices);
+    }
+
+    static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
+
     /// <summary>While on, everything drawn is shown in grey (the image post-effect), blended by amount 0..1.</summary>
     void SetGreyscale(float amount);
 

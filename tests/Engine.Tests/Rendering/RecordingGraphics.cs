@@ -13,6 +13,7 @@ internal sealed class RecordingGraphics : IGraphicsBackend
     public readonly List<RenderTarget> targetsMade = new();
     public readonly List<RenderTarget> targetsReleased = new();
     public readonly List<TargetDraw> targetDraws = new();
+    public readonly List<(TextureHandle texture, Rect windowRect, Color tint, float blurRadius, int batchesBefore)> blurred = new();
     RenderTarget? _bound;
 
     public readonly List<Batch> batches = new();
@@ -26,7 +27,7 @@ internal sealed class RecordingGraphics : IGraphicsBackend
     public TextureHandle? LoadTexture(string path) => PngInfo.TryReadSize(path, out var w, out var h) ? new TextureHandle(w, h, "gpu:" + Path.GetFileName(path)) : null;
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new(width, height, "gpu");
     public FontAtlas? LoadFont(string path, int pixelSize, IReadOnlyCollection<int> codepoints) => null;
-    public void BeginFrame(Color clearColor) { batches.Clear(); targetDraws.Clear(); }
+    public void BeginFrame(Color clearColor) { batches.Clear(); targetDraws.Clear(); blurred.Clear(); }
     public void DrawTriangles(TextureHandle? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha)
         => batches.Add(new Batch(texture, vertices.ToArray(), indices.ToArray(), blend, _bound));
     public RenderTarget? CreateRenderTarget(int width, int height)
@@ -36,6 +37,8 @@ internal sealed class RecordingGraphics : IGraphicsBackend
         targetsMade.Add(t);
         return t;
     }
+    public void DrawBlurred(TextureHandle texture, Rect uv, Rect windowRect, Color tint, float blurRadius)
+        => blurred.Add((texture, windowRect, tint, blurRadius, batches.Count));
     public void ReleaseRenderTarget(RenderTarget target) => targetsReleased.Add(target);
     public void BeginTarget(RenderTarget target) => _bound = target;
     public void EndTarget() => _bound = null;
