@@ -29,11 +29,11 @@ public sealed class LiquidLook
         // Water: clear blue, a bright line on its surface and a glint where the light falls.
         new()
         {
-            blobRadius = 0.3f, stretchPerSpeed = 0.07f, maxStretch = 1.9f,
+            blobRadius = 0.36f, stretchPerSpeed = 0.07f, maxStretch = 1.9f,
             shadeAtRest = 0.1f, shadePerSpeed = 0.18f, sortingOrder = 6,
             effect = new ThresholdEffect
             {
-                threshold = 0.5f, softness = 0.08f,
+                threshold = 0.62f, softness = 0.08f,
                 colorLow = new Color(0.1f, 0.4f, 0.88f, 0.84f), colorHigh = new Color(0.28f, 0.6f, 1f, 0.88f),
                 rimColor = new Color(0.66f, 0.9f, 1f, 1f), rimWidth = 0.2f, rimTopOnly = 0.7f,
                 highlightColor = new Color(1f, 1f, 1f, 0.8f),
