@@ -41,7 +41,7 @@ public sealed class WorldDrawSystem : IDrawSystem
         Collect();
         Sort();
         _context.backend = graphics;
-        _context.worldToWindow = cam.WorldToWindowMatrix(screen);
+        _context.worldToWindow = cam.DrawMatrix(screen);
         _context.unitsPerPixel = cam.unitsPerPixel;
         var view = cam.worldViewRect;
         var vp = screen.viewport;

@@ -409,6 +409,7 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
         var at = HitEffect.PointOf(collision);
         // untagged first, so that the check that follows no longer finds it before it is gone
         target.tag = PhysicsTag.Untagged;
+        target.GetComponent<ChestOpening>()?.Open();
         EngineObject.Destroy(target);
         LevelController?.CheckLevelTarget();
         PlaySound("Common:get");
@@ -429,6 +430,7 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
         {
             SetFinishState(EFinishType.Stone, false);
             PlaySound("Common:MCdie1");
+            ScreenShake.Kick(ScreenShake.ImpactPixels, ScreenShake.ImpactSeconds);
         }
         HitEffect.Show(HitEffect.Shouji, at);
     }
