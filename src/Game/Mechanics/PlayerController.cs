@@ -206,8 +206,11 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
         b_IsFinish = true;
         StopWalking();
         m_Animator?.SetFloat(MoveSpeedId, 0);
+        SetEmojiState(DeathLook.FaceFor(state));
         if (state != EFinishType.None)
         {
+            var p = transform.position;
+            DeathLook.Show(state, new Vector2(p.X, p.Y + 0.6f));
             m_Animator?.SetBool(FallId, false);
             m_Animator?.SetInteger(FinishTypeId, (int)state);
             PlaySound(state switch
@@ -430,7 +433,6 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
         {
             SetFinishState(EFinishType.Stone, false);
             PlaySound("Common:MCdie1");
-            ScreenShake.Kick(ScreenShake.ImpactPixels, ScreenShake.ImpactSeconds);
         }
         HitEffect.Show(HitEffect.Shouji, at);
     }

@@ -32,6 +32,24 @@ public class FeedbackEffectsTests
     }
 
     [Theory]
+    [InlineData(PlayerController.EFinishType.Fire, "huoyan", PlayerController.EEmojiType.None)]
+    [InlineData(PlayerController.EFinishType.Gas, "yanwu", PlayerController.EEmojiType.None)]
+    [InlineData(PlayerController.EFinishType.Elect, "shandian", PlayerController.EEmojiType.None)]
+    [InlineData(PlayerController.EFinishType.Stone, "shouji", PlayerController.EEmojiType.Yunxuan)]
+    public void Each_death_shows_its_own_end_and_the_smile_goes(PlayerController.EFinishType cause, string effect, PlayerController.EEmojiType face)
+    {
+        using var s = new HeroStage();
+        s.Hero(Vector2.Zero);
+        s.Step(3);
+        s.hero.TriggerReact(ReactivityTrigger.EReact.Happy);
+        s.hero.SetFinishState(cause, false);
+        s.Step();
+        Assert.Equal((int)face, s.animator.GetInteger("emojiType"));
+        Assert.True(GameObject.FindObjectsOfType<Pinhaven.Engine.Particles.ParticleSystem>().Any(p => p.gameObject.name.StartsWith(effect)),
+            $"no {effect} effect at a death by {cause}");
+    }
+
+    [Theory]
     [InlineData(0f, 1f)]
     [InlineData(PinFade.FadeFrom, 1f)]
     [InlineData(0.725f, 0.5f)]
