@@ -55,7 +55,7 @@ public sealed class LiquidLook
                 grain = 0.14f, grainSize = 5f,
             },
         },
-        // Green gas: a soft sickly cloud with wisps, no surface.
+        // Green gas: a soft sickly yellow-green cloud with wisps and a dim fringe, no surface; it must stand out on the jungle.
         new()
         {
             blobRadius = 0.46f, stretchPerSpeed = 0f, maxStretch = 1f,
@@ -63,9 +63,9 @@ public sealed class LiquidLook
             effect = new ThresholdEffect
             {
                 threshold = 0.42f, softness = 0.5f,
-                colorLow = new Color(0.36f, 0.7f, 0.18f, 0.5f), colorHigh = new Color(0.66f, 0.92f, 0.32f, 0.5f),
-                highlightColor = new Color(0.9f, 1f, 0.75f, 0.12f), rimWidth = 0.2f,
-                haloColor = new Color(0.5f, 0.82f, 0.3f, 0.14f), haloReach = 0.3f,
+                colorLow = new Color(0.56f, 0.8f, 0.1f, 0.66f), colorHigh = new Color(0.8f, 0.95f, 0.25f, 0.66f),
+                highlightColor = new Color(0.95f, 1f, 0.7f, 0.15f), rimWidth = 0.2f,
+                haloColor = new Color(0.3f, 0.45f, 0.05f, 0.22f), haloReach = 0.3f,
                 grain = 0.35f, grainSize = 14f,
             },
         },
