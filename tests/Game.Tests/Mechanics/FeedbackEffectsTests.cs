@@ -80,6 +80,15 @@ public class FeedbackEffectsTests
     }
 
     [Fact]
+    public void An_explosion_stays_on_screen_long_enough_to_be_seen()
+    {
+        using var s = new HeroStage();
+        var boom = HitEffect.Show(HazardEffects.Baozha, Vector2.Zero);
+        s.StepSeconds(0.8);
+        Assert.True(EngineObject.IsAlive(boom), "the explosion was gone before its fireball and smoke had played");
+    }
+
+    [Fact]
     public void Water_that_puts_a_fire_out_goes_up_as_steam()
     {
         using var s = new HeroStage();
