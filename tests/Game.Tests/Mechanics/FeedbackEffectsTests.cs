@@ -80,6 +80,24 @@ public class FeedbackEffectsTests
     }
 
     [Fact]
+    public void Landing_from_a_fall_squashes_his_picture_for_a_moment_and_never_his_body()
+    {
+        using var s = new HeroStage();
+        s.Hero(new Vector2(0, 3));
+        var picture = s.hero.transform.Find("Spine")!;
+        var rest = picture.localScale;
+        float widest = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            s.Step();
+            widest = MathF.Max(widest, MathF.Abs(picture.localScale.X) / MathF.Abs(rest.X));
+        }
+        Assert.InRange(widest, 1.03f, 1f + LandingSquash.Amount + 0.01f);
+        Assert.Equal(rest, picture.localScale);
+        Assert.Equal(Vector3.One, s.hero.transform.localScale);
+    }
+
+    [Fact]
     public void An_explosion_stays_on_screen_long_enough_to_be_seen()
     {
         using var s = new HeroStage();
