@@ -27,6 +27,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     readonly List<EngineRect> _clips = new();
     readonly List<Texture2D> _textures = new();
     readonly List<Font> _fonts = new();
+    readonly List<RenderTexture2D> _targets = new();
+    readonly Shader _threshold;
+    readonly ThresholdLocations _thresholdLocs;
+    readonly Shader _blur;
+    readonly int _blurTexelLoc, _blurRadiusLoc;
+    bool _inTarget;
     bool _inFrame;
     bool _hasFrame;
 
@@ -34,6 +40,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         _grey = Raylib.LoadShaderFromMemory(null, GreyscaleShader.Fragment);
         _amountLoc = Raylib.GetShaderLocation(_grey, "amount");
+        _threshold = Raylib.LoadShaderFromMemory(null, ThresholdShader.Fragment);
+        _thresholdLocs = new ThresholdLocations(_threshold);
+        _blur = Raylib.LoadShaderFromMemory(null, BlurShader.Fragment);
+        _blurTexelLoc = Raylib.GetShaderLocation(_blur, "texel");
+        _blurRadiusLoc = Raylib.GetShaderLocation(_blur, "radius");
         EnsureTargets();
     }
 
@@ -200,14 +211,119 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (_clips.Count == 0) return;
         _clips.RemoveAt(_clips.Count - 1);
         if (_clips.Count > 0) ApplyClip(_clips[^1]);
-        else if (_inFrame) Raylib.EndScissorMode();
+        else if (_inFrame && !_inTarget) Raylib.EndScissorMode();
     }
 
     void ApplyClip(EngineRect r)
     {
-        if (!_inFrame) return;
+        if (!_inFrame || _inTarget) return;
         int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y);
         Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.xMax) - x, (int)MathF.Ceiling(r.yMax) - y);
+    }
+
+    public RenderTarget? CreateRenderTarget(int width, int height)
+    {
+        var rt = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        if (rt.Id == 0) return null;
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        _targets.Add(rt);
+        return new RenderTarget(rt.Texture.Width, rt.Texture.Height, rt);
+    }
+
+    public void ReleaseRenderTarget(RenderTarget target)
+    {
+        if (target.native is not RenderTexture2D rt) return;
+        target.native = null;
+        for (int i = 0; i < _targets.Count; i++)
+            if (_targets[i].Id == rt.Id) { _targets.RemoveAt(i); break; }
+        Raylib.UnloadRenderTexture(rt);
+    }
+
+    public void BeginTarget(RenderTarget target)
+    {
+        if (!_inFrame || _inTarget || target.native is not RenderTexture2D rt) return;
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(rt);
+        // Vertices stay in window pixels: the target covers the window at its own resolution.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, _targetW, _targetH, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        _inTarget = true;
+    }
+
+    public void EndTarget()
+    {
+        if (!_inTarget) return;
+        _inTarget = false;
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(_scene);
+        Rlgl.DisableBackfaceCulling();
+        if (_clips.Count > 0) ApplyClip(_clips[^1]);
+    }
+
+    public void DrawTarget(RenderTarget target, EngineRect windowRect, in ThresholdEffect effect)
+    {
+        if (!_inFrame || _inTarget || target.native is not RenderTexture2D rt) return;
+        if (_blend != EngineBlend.Alpha)
+        {
+            _blend = EngineBlend.Alpha;
+            Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        }
+        Raylib.BeginShaderMode(_threshold);
+        _thresholdLocs.Set(_threshold, effect, 1f / rt.Texture.Width, 1f / rt.Texture.Height);
+        float w = _targetW, h = _targetH;
+        float x0 = windowRect.xMin, x1 = windowRect.xMax, y0 = windowRect.yMin, y1 = windowRect.yMax;
+        Rlgl.SetTexture(rt.Texture.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Corner(x0, y0, w, h);
+        Corner(x0, y1, w, h);
+        Corner(x1, y1, w, h);
+        Corner(x1, y0, w, h);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+    }
+
+    public void DrawBlurred(TextureHandle texture, EngineRect uv, EngineRect windowRect, EngineColor tint, float blurRadius)
+    {
+        if (!_inFrame || _inTarget) return;
+        if (texture is { native: null, sourcePath: { } file }) UploadLate(texture, file);
+        if (texture.native is not Texture2D t) return;
+        if (_blend != EngineBlend.Alpha)
+        {
+            _blend = EngineBlend.Alpha;
+            Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        }
+        Raylib.BeginShaderMode(_blur);
+        var texel = new Vector2(1f / t.Width, 1f / t.Height);
+        Raylib.SetShaderValue(_blur, _blurTexelLoc, &texel, ShaderUniformDataType.Vec2);
+        // The radius is asked in window pixels; the shader steps in texels of the texture as drawn.
+        float texelsPerPixel = uv.width * t.Width / MathF.Max(1f, windowRect.width);
+        float radius = blurRadius * texelsPerPixel;
+        Raylib.SetShaderValue(_blur, _blurRadiusLoc, &radius, ShaderUniformDataType.Float);
+        var (r, g, b, a) = tint.ToBytes();
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(uv.xMin, uv.yMin); Rlgl.Vertex2f(windowRect.xMin, windowRect.yMin);
+        Rlgl.TexCoord2f(uv.xMin, uv.yMax); Rlgl.Vertex2f(windowRect.xMin, windowRect.yMax);
+        Rlgl.TexCoord2f(uv.xMax, uv.yMax); Rlgl.Vertex2f(windowRect.xMax, windowRect.yMax);
+        Rlgl.TexCoord2f(uv.xMax, uv.yMin); Rlgl.Vertex2f(windowRect.xMax, windowRect.yMin);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+    }
+
+    // Render textures are stored upside down: window y runs down, texture v up.
+    static void Corner(float x, float y, float w, float h)
+    {
+        Rlgl.TexCoord2f(x / w, 1f - y / h);
+        Rlgl.Vertex2f(x, y);
     }
 
     public void SetGreyscale(float amount) => _greyAmount = Math.Clamp(amount, 0f, 1f);
@@ -215,6 +331,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void EndFrame()
     {
         if (!_inFrame) return;
+        if (_inTarget) EndTarget();
         if (_clips.Count > 0)
         {
             _clips.Clear();
@@ -272,6 +389,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             Raylib.UnloadRenderTexture(_composite);
             _targetW = _targetH = 0;
         }
+        foreach (var t in _targets) Raylib.UnloadRenderTexture(t);
+        _targets.Clear();
         Raylib.UnloadShader(_grey);
+        Raylib.UnloadShader(_threshold);
+        Raylib.UnloadShader(_blur);
     }
 }

@@ -62,8 +62,8 @@ static class BackgroundArt
             using (var emblem = Fill(Hex("#F4C95D"))) { using var s = Star(x, 290, 34, 15); c.DrawPath(s, emblem); }
             using (var rod = Stroke(Hex("#2B2740"), 12)) c.DrawLine(x - 80, 140, x + 80, 140, rod);
         }
-        // torches with warm glow
-        foreach (var (x, y) in new[] { (90f, 860f), (990f, 860f), (90f, 1560f), (990f, 1560f) })
+        // torches with warm glow, the lower pair well above the floor so the hero never stands in a flame
+        foreach (var (x, y) in new[] { (90f, 860f), (990f, 860f), (90f, 1240f), (990f, 1240f) })
         {
             using (var glow = Radial(new SKPoint(x, y - 40), 260, [new SKColor(0xFF, 0xB0, 0x50, 0x70), new SKColor(0xFF, 0xB0, 0x50, 0)])) c.DrawCircle(x, y - 40, 260, glow);
             using var holder = RoundRect(x - 14, y, 28, 70, 8);
@@ -87,7 +87,8 @@ static class BackgroundArt
         {
             float cx = w * 0.42f, y0 = 1260;
             for (int i = 0; i < 5; i++) c.DrawRect(cx - 300 + i * 50, y0 - i * 110, 600 - i * 100, 112, temple);
-            c.DrawRect(cx - 50, y0 - 640, 100, 110, temple);
+            // the shrine sits on the top step
+            c.DrawRect(cx - 50, y0 - 550, 100, 110, temple);
         }
         // hanging vines and big leaves at the edges
         var r = Rng(9);
@@ -115,7 +116,15 @@ static class BackgroundArt
             }
             c.Restore();
         }
-        using (var ground = Linear(new SKPoint(0, h - 180), new SKPoint(0, h), Hex("#3E7B4F"), Hex("#1F4D33"))) c.DrawRect(0, h - 180, w, 180, ground);
+        // undergrowth below the floor: bushes in the backdrop's greens, not a dark empty band
+        using (var ground = Linear(new SKPoint(0, h - 180), new SKPoint(0, h), Hex("#4F9E68"), Hex("#2F6E47"))) c.DrawRect(0, h - 180, w, 180, ground);
+        var bushes = Rng(17);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = i * (w / 13f) + bushes.Range(-30, 30), y = h - bushes.Range(60, 150), rx = bushes.Range(70, 120);
+            using (var bush = Fill(new SKColor(0x3B, 0x8F, 0x58, 0xE0))) c.DrawOval(x, y, rx, rx * 0.6f, bush);
+            using (var top = Fill(new SKColor(0x5C, 0xB8, 0x76, 0x90))) c.DrawOval(x - rx * 0.2f, y - rx * 0.25f, rx * 0.6f, rx * 0.3f, top);
+        }
         Vignette(c, w, h);
     }
 

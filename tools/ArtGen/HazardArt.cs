@@ -28,7 +28,8 @@ static class HazardArt
         o.Sprite("Sprites/Hazards/Crusher", 240, 170, DrawCrusher, pivotY: 0.6f);
         o.Sprite("Sprites/Hazards/CrusherChain", 32, 96, DrawChain, border: [0, 16, 0, 16]);
         o.Sprite("Sprites/Hazards/SpaceDoor", 150, 260, (c, w, h) => DrawSpaceDoor(c, w, h, false), pivotY: 0);
-        o.Sprite("Sprites/Hazards/SpaceDoorOpen", 150, 260, (c, w, h) => DrawSpaceDoor(c, w, h, true), pivotY: 0);
+        // The open door is a swirl that spins about its own centre, placed at the middle of the door.
+        o.Sprite("Sprites/Hazards/SpaceDoorOpen", 200, 200, (c, w, h) => DrawSpaceSwirl(c, w, h));
         o.Sprite("Sprites/Hazards/SpaceButton", 110, 60, (c, w, h) => DrawButton(c, w, h, false), pivotY: 0.1f);
         o.Sprite("Sprites/Hazards/SpaceButtonPressed", 110, 60, (c, w, h) => DrawButton(c, w, h, true), pivotY: 0.1f);
         o.Sprite("Sprites/Hazards/Hole", 220, 90, DrawHole);
@@ -204,11 +205,42 @@ static class HazardArt
         }
     }
 
+    // An arched hatch with a lamp on its keystone: a door, not a phone.
+    static SKPath Arch(float x, float y, float w, float h)
+    {
+        var p = new SKPath();
+        float r = w / 2f;
+        p.MoveTo(x, y + h);
+        p.LineTo(x, y + r);
+        p.ArcTo(new SKRect(x, y, x + w, y + w), 180, 180, false);
+        p.LineTo(x + w, y + h);
+        p.Close();
+        return p;
+    }
+
+    static void DrawSpaceSwirl(SKCanvas c, int w, int h)
+    {
+        float cx = w / 2f, cy = h / 2f, r = w / 2f - 6;
+        using (var disc = Radial(new SKPoint(cx, cy), r, [Hex("#E8FBFF"), Hex("#7FE3FF"), Hex("#3A86FF"), new SKColor(0x3A, 0x2A, 0x8F, 0)], [0, 0.25f, 0.7f, 1]))
+            c.DrawCircle(cx, cy, r, disc);
+        for (int arm = 0; arm < 3; arm++)
+        {
+            using var spiral = new SKPath();
+            for (int i = 0; i <= 40; i++)
+            {
+                float t = i / 40f, a = arm * MathF.Tau / 3 + t * 4.2f, rr = 8 + t * (r - 14);
+                var pt = new SKPoint(cx + MathF.Cos(a) * rr, cy + MathF.Sin(a) * rr);
+                if (i == 0) spiral.MoveTo(pt); else spiral.LineTo(pt);
+            }
+            using (var s = Stroke(new SKColor(0xFF, 0xFF, 0xFF, 0xB0), 9)) c.DrawPath(spiral, s);
+        }
+    }
+
     static void DrawSpaceDoor(SKCanvas c, int w, int h, bool open)
     {
-        using var frame = RoundRect(6, 6, w - 12, h - 10, 22);
+        using var frame = Arch(6, 6, w - 12, h - 10);
         Shape(c, frame, Hex("#8FB3C9"), 6);
-        using var inner = RoundRect(24, 26, w - 48, h - 44, 14);
+        using var inner = Arch(24, 26, w - 48, h - 44);
         using (var dark = Fill(Hex("#1E2A3A"))) c.DrawPath(inner, dark);
         if (!open)
         {
@@ -228,7 +260,8 @@ static class HazardArt
             using (var glow = Radial(new SKPoint(w / 2f, h / 2f), w * 0.6f, [new SKColor(0x7F, 0xE3, 0xFF, 0x90), new SKColor(0x3A, 0x86, 0xFF, 0x00)])) c.DrawPath(inner, glow);
         }
         using (var o = Stroke(Ink, 5)) c.DrawPath(inner, o);
-        using var lamp = RoundRect(w / 2f - 22, 10, 44, 12, 6);
+        using var lamp = new SKPath();
+        lamp.AddCircle(w / 2f, 16, 9);
         Shape(c, lamp, open ? Hex("#5BF0A0") : Hex("#FF5252"), 3.5f, false);
     }
 

@@ -60,11 +60,18 @@ public sealed class Camera : Behaviour, Content.IAuthoredCheck
     }
 
     /// <summary>World to window pixels (top left origin, y down) through the letterboxed viewport.</summary>
+    /// <summary>Moves the picture by this many window pixels without moving the camera in the world (a screen
+    /// shake): drawing sees it, pointer hits and world-to-screen answers do not.</summary>
+    [NonSerialized] public Vector2 drawOffset;
+
     public Matrix3x2 WorldToWindowMatrix(ScreenState screen)
     {
         var vp = screen.viewport;
         return worldToScreenMatrix * Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(vp.x, vp.y + vp.height);
     }
+
+    /// <summary>World to window pixels as drawn: <see cref="WorldToWindowMatrix"/> moved by <see cref="drawOffset"/>.</summary>
+    public Matrix3x2 DrawMatrix(ScreenState screen) => WorldToWindowMatrix(screen) * Matrix3x2.CreateTranslation(drawOffset);
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {

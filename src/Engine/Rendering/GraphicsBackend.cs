@@ -70,7 +70,7 @@ public enum BlendMode { Alpha, Additive, Multiply }
 
 /// <summary>
 /// What the engine needs from a drawing backend: textures, font atlases, textured triangles,
-/// clipping, a full-screen post-effect and screenshots. Raylib provides one; the headless host a silent one.
+/// clipping, off-screen targets drawn back through a threshold effect, a full-screen post-effect and screenshots. Raylib provides one; the headless host a silent one.
 /// </summary>
 public interface IGraphicsBackend
 {
@@ -96,6 +96,34 @@ public interface IGraphicsBackend
     /// <summary>Clips drawing to a window-pixel rectangle (x, y from the top left) until popped; nests by intersection.</summary>
     void PushClip(Rect windowRect);
     void PopClip();
+
+    /// <summary>An off-screen target of the given size, or null when the backend has none (then callers draw directly).</summary>
+    RenderTarget? CreateRenderTarget(int width, int height) => null;
+
+    void ReleaseRenderTarget(RenderTarget target) { }
+
+    /// <summary>Draws into the target, cleared to transparent, until <see cref="EndTarget"/>; clipping is off meanwhile.</summary>
+    void BeginTarget(RenderTarget target) { }
+
+    /// <summary>Back to drawing into the frame, with the clip and blending as they were.</summary>
+    void EndTarget() { }
+
+    /// <summary>Draws the part of the target under a window-pixel rectangle onto the frame through a threshold effect.</summary>
+    void DrawTarget(RenderTarget target, Rect windowRect, in ThresholdEffect effect) { }
+
+    /// <summary>Draws a textured rectangle (uv with v down) tinted and blurred over about <paramref name="blurRadius"/>
+    /// window pixels, for a backdrop; a backend without a blur draws it sharp.</summary>
+    void DrawBlurred(TextureHandle texture, Rect uv, Rect windowRect, Color tint, float blurRadius)
+    {
+        Span<Vertex> quad = stackalloc Vertex[4];
+        quad[0] = new Vertex(new(windowRect.xMin, windowRect.yMin), new(uv.xMin, uv.yMin), tint);
+        quad[1] = new Vertex(new(windowRect.xMax, windowRect.yMin), new(uv.xMax, uv.yMin), tint);
+        quad[2] = new Vertex(new(windowRect.xMax, windowRect.yMax), new(uv.xMax, uv.yMax), tint);
+        quad[3] = new Vertex(new(windowRect.xMin, windowRect.yMax), new(uv.xMin, uv.yMax), tint);
+        DrawTriangles(texture, quad, QuadIndices);
+    }
+
+    static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
 
     /// <summary>While on, everything drawn is shown in grey (the image post-effect), blended by amount 0..1.</summary>
     void SetGreyscale(float amount);

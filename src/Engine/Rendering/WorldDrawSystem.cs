@@ -40,10 +40,12 @@ public sealed class WorldDrawSystem : IDrawSystem
         Collect();
         Sort();
         _context.backend = graphics;
-        _context.worldToWindow = cam.WorldToWindowMatrix(screen);
+        _context.worldToWindow = cam.DrawMatrix(screen);
         _context.unitsPerPixel = cam.unitsPerPixel;
         var view = cam.worldViewRect;
         var vp = screen.viewport;
+        if (LetterboxBackdrop.HasBars(screen) && FindBackdrop(view) is { } backdrop)
+            LetterboxBackdrop.Draw(graphics, screen, backdrop, _context.worldToWindow);
         graphics.PushClip(vp);
         try
         {
@@ -71,6 +73,13 @@ public sealed class WorldDrawSystem : IDrawSystem
             Array.Clear(_entries, 0, _count);
             _count = 0;
         }
+    }
+
+    SpriteRenderer? FindBackdrop(Rect view)
+    {
+        for (int i = 0; i < _count; i++)
+            if (LetterboxBackdrop.Covers(_entries[i].renderer, view)) return (SpriteRenderer)_entries[i].renderer;
+        return null;
     }
 
     string? _warnedScene;

@@ -206,8 +206,11 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
         b_IsFinish = true;
         StopWalking();
         m_Animator?.SetFloat(MoveSpeedId, 0);
+        SetEmojiState(DeathLook.FaceFor(state));
         if (state != EFinishType.None)
         {
+            var p = transform.position;
+            DeathLook.Show(state, new Vector2(p.X, p.Y + 0.6f));
             m_Animator?.SetBool(FallId, false);
             m_Animator?.SetInteger(FinishTypeId, (int)state);
             PlaySound(state switch
@@ -409,6 +412,7 @@ public class PlayerController : Behaviour, ILevelTarget, IReactor, IVelocityBefo
         var at = HitEffect.PointOf(collision);
         // untagged first, so that the check that follows no longer finds it before it is gone
         target.tag = PhysicsTag.Untagged;
+        target.GetComponent<ChestOpening>()?.Open();
         EngineObject.Destroy(target);
         LevelController?.CheckLevelTarget();
         PlaySound("Common:get");

@@ -134,6 +134,7 @@ public class PlugUnit : PlugUnitBase,
         {
             float t = duration > 0 ? Math.Clamp(i * step / duration, 0f, 1f) : 1f;
             transform.position = Vector3.Lerp(start, pos, t);
+            PinFade.Apply(this, _slidingOut ? PinFade.AlphaAt(t) : 1f);
             if (i >= frames) break;
             yield return WaitForFixedUpdate.Instance;
         }
@@ -179,6 +180,7 @@ public class PlugUnit : PlugUnitBase,
         b_IsDelet = true;
         _slidingOut = false;
         if (LinkPlug != null) LinkPlug.ForceSetUnlock();
+        PinFade.ShowLeaving(transform);
         Destroy(gameObject);
         var gm = ILevelController.Current;
         if (gm == null) return;

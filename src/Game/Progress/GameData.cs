@@ -17,6 +17,7 @@ public static partial class GameData
     public const string KEY_DATA_VERSION = "DataVersion";
     public const string KEY_FIRST_LOGIN_DATE = "FirstLoginDate";
     public const string KEY_VIBRATE = "Vibrate";
+    public const string KEY_SCREEN_SHAKE = "ScreenShake";
     public const string KEY_LOGIN_DAYS = "LoginDays";
     public const string KEY_LOGIN_DATE = "LoginDate";
     public const string KEY_PLAYER_NAME = "PlayerName";
@@ -76,6 +77,11 @@ public static partial class GameData
 
     public static bool GetVibrate() => ReadFlag(KEY_VIBRATE, true);
     public static void SetVibrate(bool open) => WriteFlag(KEY_VIBRATE, open);
+
+    // ---- screen shake (some players find it uncomfortable) ------------------------------------
+
+    public static bool GetScreenShake() => ReadFlag(KEY_SCREEN_SHAKE, true);
+    public static void SetScreenShake(bool on) => WriteFlag(KEY_SCREEN_SHAKE, on);
 
     // ---- player name -------------------------------------------------------------------------
 

@@ -33,7 +33,7 @@ public sealed class SpriteLoaderTests : IDisposable
     }
 
     [Fact]
-    public void Headless_sprite_knows_its_size_and_takes_the_side_file()
+    public void Headless_sprite_knows_its_size_its_file_and_takes_the_side_file()
     {
         using var host = new TestHost();
         var png = WritePng("crate", 200, 50);
@@ -42,6 +42,8 @@ public sealed class SpriteLoaderTests : IDisposable
         Assert.Equal("crate", s.name);
         Assert.Equal(new Rect(0, 0, 200, 50), s.rect);
         Assert.Null(s.texture.native);
+        // A sprite read before the window opened is loaded from its file when it is first drawn.
+        Assert.Equal(png, s.texture.sourcePath);
         Assert.Equal(new Vector2(0, 1), s.pivot);
         Assert.Equal(new Vector2(4, 1), s.size);
         Assert.Equal(new Vector4(4, 5, 6, 7), s.border);

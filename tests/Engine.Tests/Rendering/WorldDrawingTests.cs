@@ -48,6 +48,22 @@ public class WorldDrawingTests
     }
 
     [Fact]
+    public void The_draw_offset_moves_the_picture_and_nothing_the_world_answers()
+    {
+        var (host, g) = HostWithCamera();
+        using var _ = host;
+        AddSprite("a", new Vector3(1, 2, 0));
+        var cam = Camera.main!;
+        var screenBefore = cam.WorldToScreenPoint(new Vector3(1, 2, 0));
+        cam.drawOffset = new Vector2(6, -4);
+        host.Step();
+        var quad = g.batches.Single(b => b.texture?.native as string == "a");
+        Assert.Equal(270 + 50 - 25 + 6, quad.vertices.Min(v => v.position.X), 3);
+        Assert.Equal(480 - 100 - 25 - 4, quad.vertices.Min(v => v.position.Y), 3);
+        Assert.Equal(screenBefore, cam.WorldToScreenPoint(new Vector3(1, 2, 0)));
+    }
+
+    [Fact]
     public void World_renderers_without_a_camera_draw_nothing_and_say_so_once()
     {
         using var host = new TestHost();

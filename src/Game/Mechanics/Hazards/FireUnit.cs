@@ -1,4 +1,5 @@
 using Pinhaven.Engine.Physics;
+using Pinhaven.App;
 
 namespace Pinhaven.Mechanics;
 
@@ -18,6 +19,14 @@ public class FireUnit : Behaviour, ILevelTarget
 
     public bool IsUnlock => !IsKey || !gameObject.activeSelf;
 
+    // The water that put the fire out goes up as steam: a column of puffs where the flames were.
+    void ShowSteam()
+    {
+        var p = transform.position;
+        for (int i = 0; i < 3; i++) HitEffect.Show(FluidUnit.SmokePath, new Vector2(p.X + (i - 1) * 0.25f, p.Y + 0.3f + i * 0.35f));
+        Common.PlaySoundEffect(FluidUnit.HissSound);
+    }
+
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var body = other.attachedRigidbody;
@@ -26,6 +35,7 @@ public class FireUnit : Behaviour, ILevelTarget
         waterCount++;
         if (waterCount != WaterToPutOut) return;
         gameObject.SetActive(false);
+        ShowSteam();
         if (IsKey) ILevelController.Current?.CheckLevelTarget();
     }
 }

@@ -16,6 +16,7 @@ public class MineUnit : Behaviour
         else if (character.tag == PhysicsTag.Player)
             character.GetComponent<PlayerController>()?.SetFinishState(PlayerController.EFinishType.Fire, false);
         HitEffect.Show(HazardEffects.Baozha, at);
+        ScreenShake.Kick(ScreenShake.ExplosionPixels, ScreenShake.ExplosionSeconds);
         EngineObject.Destroy(gameObject);
     }
 }

@@ -1,0 +1,24 @@
+using BenchmarkDotNet.Running;
+using Pinhaven.Liquids.Benchmarks;
+
+// "window [frames]": the flood level in a real window, frame-time percentiles with and without the liquid pass
+// (run under xvfb-run on a machine without a display); otherwise BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "window")
+{
+    int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600;
+    foreach (bool pass in new[] { true, false })
+    {
+        var r = WindowedFlood.Run(warmFrames: 120, frames, pass);
+        Report($"liquid pass {(pass ? "on " : "off")}, {frames} frames at 540x960", r.frameMs, r.bytesPerFrame);
+    }
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(WindowedFlood).Assembly).Run(args);
+
+static void Report(string what, double[] ms, long bytesPerFrame)
+{
+    var sorted = ms.Order().ToArray();
+    double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+    Console.WriteLine($"{what}: p50 {P(0.5):0.00} ms, p90 {P(0.9):0.00} ms, p99 {P(0.99):0.00} ms, max {sorted[^1]:0.00} ms "
+        + $"(budget 16.7 ms), {bytesPerFrame} bytes allocated per frame");
+}

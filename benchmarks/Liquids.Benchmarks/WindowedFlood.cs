@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Pinhaven.Engine;
+using Pinhaven.Engine.Hosting;
+using Pinhaven.Engine.RaylibBackend;
+using Pinhaven.Level;
+using Pinhaven.Mechanics;
+
+namespace Pinhaven.Liquids.Benchmarks;
+
+/// <summary>
+/// The heaviest fluid level, "Fluid_Flood" (1,520 particles), played in a real window with the frame rate uncapped:
+/// every frame (input, physics, game logic, drawing, presentation) is timed, once with the liquid surfaces drawing
+/// and once with them switched off, and the bytes allocated in the steady frames are counted.
+/// </summary>
+public static class WindowedFlood
+{
+    public const string Scene = "Fluid_Flood";
+
+    public readonly record struct Result(double[] frameMs, long bytesPerFrame);
+
+    public static Result Run(int warmFrames, int frames, bool liquidPass)
+    {
+        var options = HostOptions.Parse(["--window", "540x960"], out var error) ?? throw new InvalidOperationException(error);
+        options.targetFrameRate = 0;
+        using var host = new EngineHost(options, RaylibPlatform.Create);
+        host.services.contentRoot = Path.Combine(RepositoryRoot.Find(), "content");
+        if (!host.Start()) throw new InvalidOperationException("no window: run under xvfb-run");
+        GameManager.CurrentLevel = LevelSetting.Levels.FirstOrDefault(l => l.SceneName == Scene);
+        if (!host.runtime.scenes.LoadScene(Scene)) throw new InvalidOperationException($"scene '{Scene}' did not load");
+        const double dt = 1.0 / 60;
+        for (int i = 0; i < warmFrames; i++)
+        {
+            host.Step(dt);
+            SetLiquidPass(host.runtime, liquidPass);
+        }
+        var ms = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step(dt);
+            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Result(ms, bytes / frames);
+    }
+
+    static void SetLiquidPass(Runtime rt, bool on)
+    {
+        rt.MakeCurrent();
+        var blobs = LiquidBlobs.Current;
+        for (int k = 0; k < LiquidBlobs.KindCount; k++)
+            if (blobs.SurfaceOf((LiquidKind)k) is { } surface) surface.enabled = on;
+    }
+}
