@@ -19,6 +19,7 @@ public static class Program
         "  --language en|zh    the game's language (else the system's: LC_ALL, LC_MESSAGES, LANG)\n" +
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
+        "  --story             play the opening story first, as on a first start (then the level to continue); with --solve its pauses go on alone\n" +
         "  --tracking-url URL  send tracking events to this server (else $PINHAVEN_TRACKING_URL; else they wait in the offline queue)\n" +
         "  --ads MODE          simulated adverts: ready (default), none (never ready) or offline (none, and no network)\n" +
         "  keys: H hint · R restart · N/P next/previous level · V hint video · I interstitial";
@@ -29,11 +30,13 @@ public static class Program
         SystemLanguage? language = null;
         int? level = null;
         bool solve = false;
+        bool story = false;
         string? trackingUrl = null;
         var ads = DesktopAds.Ready;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--solve") solve = true;
+            else if (args[i] == "--story") story = true;
             else if (args[i] == "--tracking-url")
             {
                 if (i + 1 >= args.Length || AnalyticsSettings.ParseAddress(args[i + 1], "tracking") == null)
@@ -96,15 +99,25 @@ public static class Program
             LevelDataManager.Create();
             if (UIManager.CreateUIRoot() == null) return false;
             var harness = DevHarness.Create(solve, StartLevel);
-            if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
+            if (story)
+            {
+                // Played by itself (as --solve plays levels), the story's pauses go on after two seconds.
+                if (solve) CutScenePlayback.For(Runtime.Current).autoContinueSeconds = 2f;
+                StartLevel(null, EQBLevelStartType.None, replayStory: true);
+            }
+            else if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
             else StartLevel(null, EQBLevelStartType.MainMenuStart);
             return SceneManager.GetActiveScene().IsValid;
         });
     }
 
     /// <summary>What every screen does to start a level: the reason, then the preloading window, which loads it.</summary>
-    static void StartLevel(LevelConfig? config, EQBLevelStartType startType)
+    static void StartLevel(LevelConfig? config, EQBLevelStartType startType) => StartLevel(config, startType, replayStory: false);
+
+    static void StartLevel(LevelConfig? config, EQBLevelStartType startType, bool replayStory)
     {
+        // The story plays on a first start only; for a look at it again, forget it was seen.
+        if (replayStory) Pinhaven.Engine.Storage.Prefs.DeleteKey(CutScenesManager.PlayedKey(CutScenesManager.ECutScenesType.Opening));
         UIGamePlay.LevelStartType = startType;
         UIPreloading.OpenWithLevel(config);
     }

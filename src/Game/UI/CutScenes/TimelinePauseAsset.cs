@@ -18,5 +18,7 @@ public sealed class TimelinePausePlayable : TimelineClipBehaviour
     {
         var held = GetObjectField("directorReference")?.GetComponent<PlayableDirector>() ?? director;
         held.rootSpeed = 0;
+        float wait = CutScenePlayback.For(Runtime.Current).autoContinueSeconds;
+        if (wait > 0) held.Invoke(() => held.rootSpeed = 1, wait);
     }
 }

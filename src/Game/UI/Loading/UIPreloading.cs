@@ -2,6 +2,7 @@ using System.Collections;
 using Pinhaven.Analytics;
 using Pinhaven.Engine.UI;
 using Pinhaven.Level;
+using Pinhaven.Mechanics;
 using Pinhaven.Progress;
 
 namespace Pinhaven.UI;
@@ -88,8 +89,28 @@ public sealed class UIPreloading : UIWindowBase
     {
         var level = config ?? LevelToContinue();
         if (level == null) return;
+        // A first start (no reason given) tells the story once before the first level.
+        if (UIGamePlay.LevelStartType == EQBLevelStartType.None && GameSetting.CutSceneOpening is { } story
+            && !CutScenesManager.GetCutScenesPlayed(CutScenesManager.ECutScenesType.Opening))
+        {
+            CutScenesManager.PlayCutScenes(story, () =>
+            {
+                CutScenesManager.SetCutScenesPlayed(CutScenesManager.ECutScenesType.Opening);
+                UIGamePlay.LevelStartType = EQBLevelStartType.MainMenuStart;
+                LoadLevel(level);
+            });
+            return;
+        }
         if (level.AnimeOpening != null && PlaysOpeningCutScene(UIGamePlay.LevelStartType))
-            Debug.LogWarning($"Level {level.Index + 1}: its opening cut scene cannot be played yet; the level opens without it");
+        {
+            CutScenesManager.PlayCutScenes(level.AnimeOpening, () => LoadLevel(level));
+            return;
+        }
+        LoadLevel(level);
+    }
+
+    static void LoadLevel(LevelConfig level)
+    {
         var shown = GameManager.CurrentLevel;
         bool failed = false;
         void OnFailed(string scene, string why) => failed = true;
