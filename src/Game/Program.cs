@@ -101,9 +101,10 @@ public static class Program
             var harness = DevHarness.Create(solve, StartLevel);
             if (story)
             {
-                // Played by itself (as --solve plays levels), the story's pauses go on after two seconds.
+                // Played by itself (as --solve plays levels), the story's pauses go on after two seconds; it plays even when seen.
                 if (solve) CutScenePlayback.For(Runtime.Current).autoContinueSeconds = 2f;
-                StartLevel(null, EQBLevelStartType.None, replayStory: true);
+                Pinhaven.Engine.Storage.Prefs.DeleteKey(CutScenesManager.PlayedKey(CutScenesManager.ECutScenesType.Opening));
+                UIPreloading.OpenWithStory(null);
             }
             else if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
             else StartLevel(null, EQBLevelStartType.MainMenuStart);
@@ -112,12 +113,8 @@ public static class Program
     }
 
     /// <summary>What every screen does to start a level: the reason, then the preloading window, which loads it.</summary>
-    static void StartLevel(LevelConfig? config, EQBLevelStartType startType) => StartLevel(config, startType, replayStory: false);
-
-    static void StartLevel(LevelConfig? config, EQBLevelStartType startType, bool replayStory)
+    static void StartLevel(LevelConfig? config, EQBLevelStartType startType)
     {
-        // The story plays on a first start only; for a look at it again, forget it was seen.
-        if (replayStory) Pinhaven.Engine.Storage.Prefs.DeleteKey(CutScenesManager.PlayedKey(CutScenesManager.ECutScenesType.Opening));
         UIGamePlay.LevelStartType = startType;
         UIPreloading.OpenWithLevel(config);
     }
