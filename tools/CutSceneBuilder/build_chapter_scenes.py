@@ -24,7 +24,7 @@ SCENES = {
     moves=[("Hero", 0, 2.5, [-6.5, GROUND], [-0.8, GROUND], 1), ("Hero", 7.0, 3.5, [-0.8, GROUND], [8.0, GROUND], 1)],
     anims=[("Hero", 0, 2.5, "walk"), ("Hero", 2.5, 4.5, "story_sad"), ("Hero", 7.0, 4.0, "run_happy")],
     show=[],
-    lines=[(0.3, 6.4, "3103", "The chest is empty... the thief's tracks lead into the jungle.", "箱子空了……小偷的脚印通向丛林。"),
+    lines=[(0.3, 6.4, "3103", "Only a few coins are left... the thief's tracks lead into the jungle.", "只剩下几枚金币……小偷的脚印通向丛林。"),
            (7.0, 3.8, "3104", "After him!", "追上去！")],
     pause=6.2, sting=("Audio/fail", 2.6), end=10.5),
   "Chapter2Opening": dict(bg="Jungle", length=11, actors={
@@ -109,8 +109,10 @@ def build(name, s):
         if moves: tracks.append({"name": f"{actor} Move", "type": "TimelineMoveAsset", "binding": actor, "clips": moves})
     for (who, st, d) in s["show"]:
         tracks.append({"name": who, "type": "activation", "binding": who, "clips": [{"start": st, "duration": d}]})
+    # the line before the pause stays up while the scene waits for the tap
+    lines = [(st, max(d, s["pause"] + 0.6 - st) if st < s["pause"] else d, k) for (st, d, k, _, _) in s["lines"]]
     tracks.append({"name": "Subtitles", "type": "TimelineSubtitleAsset", "binding": "Canvas/Subtitle",
-                   "clips": [{"start": st, "duration": d, "key": k} for (st, d, k, _, _) in s["lines"]]})
+                   "clips": [{"start": st, "duration": d, "key": k} for (st, d, k) in lines]})
     tracks.append({"name": "Pause", "type": "TimelinePauseAsset", "clips": [{"start": s["pause"], "duration": 0.1}]})
     tracks.append({"name": "Tap Hint", "type": "activation", "binding": "Canvas/TapHint", "clips": [{"start": s["pause"], "duration": 0.3}]})
     tracks.append({"name": "Audio Track", "type": "audio", "binding": "Music", "clips": [{"start": 0, "duration": s["length"], "clip": "Audio/bg", "volume": 0.5, "loop": True}]})
