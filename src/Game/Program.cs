@@ -7,6 +7,7 @@ using Pinhaven.Localization;
 using Pinhaven.Platform;
 using Pinhaven.Progress;
 using Pinhaven.UI;
+using Pinhaven.Engine.Content;
 using Pinhaven.Engine.RaylibBackend;
 using Pinhaven.Engine.Samples;
 
@@ -19,6 +20,8 @@ public static class Program
         "  --language en|zh    the game's language (else the system's: LC_ALL, LC_MESSAGES, LANG)\n" +
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
+        "  --story             play the opening story first, as on a first start (then the level to continue); with --solve its pauses go on alone\n" +
+        "  --cutscene NAME     play the cut scene content/CutScenes/NAME (then the level to continue); with --solve its pauses go on alone\n" +
         "  --tracking-url URL  send tracking events to this server (else $PINHAVEN_TRACKING_URL; else they wait in the offline queue)\n" +
         "  --ads MODE          simulated adverts: ready (default), none (never ready) or offline (none, and no network)\n" +
         "  keys: H hint · R restart · N/P next/previous level · V hint video · I interstitial";
@@ -29,11 +32,20 @@ public static class Program
         SystemLanguage? language = null;
         int? level = null;
         bool solve = false;
+        bool story = false;
+        string? cutScene = null;
         string? trackingUrl = null;
         var ads = DesktopAds.Ready;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--solve") solve = true;
+            else if (args[i] == "--story") story = true;
+            else if (args[i] == "--cutscene")
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return ArgumentError("--cutscene needs the name of a cut scene under content/CutScenes, such as Chapter1Ending");
+                cutScene = args[++i];
+            }
             else if (args[i] == "--tracking-url")
             {
                 if (i + 1 >= args.Length || AnalyticsSettings.ParseAddress(args[i + 1], "tracking") == null)
@@ -97,7 +109,20 @@ public static class Program
             SkinManager.Create();
             if (UIManager.CreateUIRoot() == null) return false;
             var harness = DevHarness.Create(solve, StartLevel);
-            if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
+            if (cutScene != null)
+            {
+                if (Resources.Load<GameObject>("CutScenes/" + cutScene) is not { } template) return false;
+                if (solve) CutScenePlayback.For(Runtime.Current).autoContinueSeconds = 2f;
+                CutScenesManager.PlayCutScenes(template, () => StartLevel(null, EQBLevelStartType.MainMenuStart));
+            }
+            else if (story)
+            {
+                // Played by itself (as --solve plays levels), the story's pauses go on after two seconds; it plays even when seen.
+                if (solve) CutScenePlayback.For(Runtime.Current).autoContinueSeconds = 2f;
+                Pinhaven.Engine.Storage.Prefs.DeleteKey(CutScenesManager.PlayedKey(CutScenesManager.ECutScenesType.Opening));
+                UIPreloading.OpenWithStory(null);
+            }
+            else if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
             else StartLevel(null, EQBLevelStartType.MainMenuStart);
             return SceneManager.GetActiveScene().IsValid;
         });

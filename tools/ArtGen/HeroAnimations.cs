@@ -148,5 +148,27 @@ static class HeroAnimations
             .Rotate("head", (0, 0), (0.3f, 4), (0.8f, 0))
             .Attach("Mask", (0, "MaskShown"), (0.35f, "Mask"))
             .Attach("face", (0, "face_normal"));
+
+        // Story poses for the cut scenes.
+        b.Animation("story_dream", 2.0f)
+            .Rotate("head", (0, 10), (1.0f, 14), (2.0f, 10))
+            .Rotate("arm_front", (0, 150), (1.0f, 156), (2.0f, 150))
+            .Rotate("torso", (0, 3), (1.0f, 5), (2.0f, 3))
+            .Translate("hip", (0, 0, 0), (1.0f, 0, 2), (2.0f, 0, 0))
+            .Attach("face", (0, "face_happy"), (1.5f, "face_blink"), (1.62f, "face_happy"));
+
+        b.Animation("story_point", 1.0f)
+            .Rotate("arm_front", (0, 95), (0.5f, 100), (1.0f, 95))
+            .Rotate("torso", (0, -6), (1.0f, -6))
+            .Rotate("head", (0, -4), (0.5f, -2), (1.0f, -4))
+            .Translate("root", (0, 0, 0), (0.25f, 0, 6), (0.5f, 0, 0), (1.0f, 0, 0))
+            .Attach("face", (0, "face_angry"), (0.5f, "face_happy"));
+
+        b.Animation("story_sad", 1.6f)
+            .Rotate("head", (0, -14), (0.8f, -18), (1.6f, -14))
+            .Translate("hip", (0, 0, -4), (0.8f, 0, -6), (1.6f, 0, -4))
+            .Rotate("arm_front", (0, -6), (1.6f, -6))
+            .Rotate("arm_back", (0, 6), (1.6f, 6))
+            .Attach("face", (0, "face_sad"));
     }
 }

@@ -186,7 +186,8 @@ public static class CompactLevel
         return wall;
     }
 
-    /// <summary>{"name", "at": [x, y] (the handle), "pull": "right"|"left"|"up"|"down"|degrees, "key": bool}: the stick lies behind the handle.</summary>
+    /// <summary>{"name", "at": [x, y] (the handle), "pull": "right"|"left"|"up"|"down"|degrees, "key": bool, "guide": bool}: the stick
+    /// lies behind the handle; a guided pin carries the first-run guide.</summary>
     static JsonObject Pin(JsonNode? node, int index, string level)
     {
         if (node is not JsonObject o) throw new LevelSourceException(level, $"pin {index}: expected an object, got {node?.ToJsonString()}");
@@ -217,6 +218,11 @@ public static class CompactLevel
                 [nameof(PlugUnit.HintDelay)] = o["hintDelay"]?.GetValue<double>() ?? 1.0,
             },
         };
+        if (o["guide"]?.GetValue<bool>() == true)
+        {
+            pin["components"]![nameof(Pinhaven.UI.LevelGuidQB)] = new JsonObject();
+            pin["components"]![nameof(Pinhaven.UI.PinGuide)] = new JsonObject();
+        }
         return pin;
     }
 

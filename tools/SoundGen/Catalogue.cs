@@ -26,6 +26,8 @@ public static class Catalogue
         Effect("lava", ElementSounds.Lava),
         Effect("stone", ElementSounds.Stone),
         Effect("treasure", Jingles.Treasure),
+        Effect("story_opening", StoryStings.Opening),
+        Effect("story_memory", StoryStings.Memory),
         Effect("die_fire", HeroSounds.Defeat),
         Effect("electric", ElementSounds.Electric),
         Effect("player_win", Jingles.PlayerWin),

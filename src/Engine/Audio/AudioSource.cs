@@ -6,7 +6,7 @@ namespace Pinhaven.Engine.Audio;
 /// resume, and one-shots on the side. Playback runs on the unscaled clock, so <see cref="isPlaying"/>
 /// follows the clip's length even when no device makes a sound.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, Timeline.ITimelineAudioTarget
 {
     public AudioClip? clip;
     public bool loop;
@@ -201,5 +201,30 @@ public sealed class AudioSource : Behaviour
     {
         _state = State.Stopped;
         _voice = -1;
+    }
+
+    // ---- as a timeline's audio track target ---------------------------------------------------------
+
+    void Timeline.ITimelineAudioTarget.PlayTimelineClip(string clipPath, float clipVolume, bool clipLoop, float offsetSeconds)
+    {
+        var c = Content.Resources.Load<AudioClip>(clipPath);
+        if (c == null)
+        {
+            Debug.LogError($"Timeline audio on '{name}': no sound at '{clipPath}'");
+            return;
+        }
+        clip = c;
+        volume = clipVolume;
+        loop = clipLoop;
+        Play();
+        if (offsetSeconds > 0) time = offsetSeconds;
+    }
+
+    void Timeline.ITimelineAudioTarget.StopTimelineClip() => Stop();
+
+    void Timeline.ITimelineAudioTarget.SetTimelinePaused(bool paused)
+    {
+        if (paused) Pause();
+        else UnPause();
     }
 }

@@ -78,6 +78,20 @@ public partial class Behaviour : Component
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> scaled seconds.</summary>
     public TimedCall Invoke(Action action, float delay) => AddCall(action, delay, 0f, realtime: false);
 
+    /// <summary>Calls this behaviour's parameterless method named <paramref name="methodName"/> after <paramref name="delay"/>
+    /// seconds (animation events name their handlers as text); null and an error line when it has no such method.</summary>
+    public TimedCall? Invoke(string methodName, float delay)
+    {
+        var method = GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+                                                      | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method == null)
+        {
+            Debug.LogError($"'{GetType().Name}' on '{name}' has no method '{methodName}' without parameters to invoke");
+            return null;
+        }
+        return Invoke(() => method.Invoke(this, null), delay);
+    }
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> and then every <paramref name="rate"/> scaled seconds.</summary>
     public TimedCall InvokeRepeating(Action action, float delay, float rate) => AddCall(action, delay, rate, realtime: false);
 

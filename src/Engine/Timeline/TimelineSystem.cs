@@ -32,8 +32,13 @@ public sealed class TimelineSystem : IAnimationSystem
             try { return create(); }
             catch (Exception e) { Debug.LogException(e); return null; }
         }
+        if (TimelineClipAsset.FindType(kind) is { } assetType)
+        {
+            try { return ((TimelineClipAsset)Activator.CreateInstance(assetType)!).CreatePlayable(); }
+            catch (Exception e) { Debug.LogException(e); return null; }
+        }
         if (_reportedUnknown.Add(kind))
-            Debug.LogError($"Timeline '{director.playableAsset?.name}' track '{track.name}': no clip kind '{kind}' is registered; its clips do nothing");
+            Debug.LogError($"Timeline '{director.playableAsset?.name}' track '{track.name}': no clip kind '{kind}' is registered or named by a clip asset class; its clips do nothing");
         return null;
     }
 

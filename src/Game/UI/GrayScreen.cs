@@ -2,7 +2,11 @@ using Pinhaven.Engine.Rendering;
 
 namespace Pinhaven.UI;
 
-/// <summary>On a camera: the picture it shows fades from colour to grey over <see cref="duration"/> seconds of game time.</summary>
+/// <summary>
+/// Drains the colour from the picture of the camera on its object over <see cref="duration"/> seconds of game time:
+/// the memory look of the story's flashbacks. Each time it is switched on it starts from colour; switched off, the
+/// picture is in colour again.
+/// </summary>
 public sealed class GrayScreen : Behaviour
 {
     public const string LuminosityAmount = "_LuminosityAmount";
@@ -11,29 +15,38 @@ public sealed class GrayScreen : Behaviour
     public float grayScaleAmount = 1f;
     public float duration = 1f;
     [NonSerialized] public Material? curMaterial;
+
     [NonSerialized] float _elapsed;
     [NonSerialized] Camera? _camera;
 
-    protected override void Start()
+    protected override void OnEnable()
     {
+        _elapsed = 0;
+        grayScaleAmount = 0;
         _camera = GetComponent<Camera>();
-        // the grey effect works on a camera's picture; anywhere else there is nothing to grey
-        if (_camera == null) enabled = false;
+        Apply();
     }
 
     protected override void Update()
     {
+        // the grey effect works on a camera's picture; anywhere else there is nothing to grey
         if (_camera == null) return;
         _elapsed += Time.deltaTime;
         grayScaleAmount = duration > 0 ? Math.Clamp(_elapsed / duration, 0f, 1f) : 1f;
-        curMaterial ??= new Material(nameof(GrayScreen));
-        curMaterial.SetFloat(LuminosityAmount, grayScaleAmount);
-        _camera.greyscaleAmount = grayScaleAmount;
+        Apply();
     }
 
     protected override void OnDisable()
     {
-        if (_camera != null) _camera.greyscaleAmount = 0f;
+        if (_camera != null && !_camera.IsDestroyed) _camera.greyscaleAmount = 0f;
         curMaterial = null;
+    }
+
+    void Apply()
+    {
+        if (_camera == null) return;
+        curMaterial ??= new Material(nameof(GrayScreen));
+        curMaterial.SetFloat(LuminosityAmount, grayScaleAmount);
+        _camera.greyscaleAmount = grayScaleAmount;
     }
 }

@@ -23,8 +23,10 @@ public class LevelSettingTests
         var fresh = new GameSetting();
         var loaded = GameSetting.Instance;
         Assert.Equal("Game Setting", loaded.name);
-        foreach (var field in typeof(GameSetting).GetFields().Where(f => !f.IsStatic && !f.IsLiteral))
+        // the opening story is authored content, every other field its default
+        foreach (var field in typeof(GameSetting).GetFields().Where(f => !f.IsStatic && !f.IsLiteral && f.Name != nameof(GameSetting.m_CutScene_Opening)))
             Assert.Equal(field.GetValue(fresh), field.GetValue(loaded));
+        Assert.Equal("Opening", loaded.m_CutScene_Opening?.name);
         Assert.Same(loaded, GameSetting.Instance);
         Assert.Equal(PlatformVersion.International, GameSetting.AppPlatform);
         Assert.Empty(log.Errors);

@@ -18,13 +18,15 @@ namespace Pinhaven.Game.Tests.UI;
 /// </summary>
 sealed class HudWorld : IDisposable
 {
-    public readonly GameWorld world = new();
+    public readonly GameWorld world;
     public bool network = true;
     public readonly DesktopNativePlatform native;
     public readonly List<string> tips = new();
 
-    public HudWorld(DesktopAds ads = DesktopAds.Ready, int levelIndex = 0, IProcessLauncher? launcher = null)
+    /// <param name="over">a world already used (restarted) by an earlier HudWorld, for a second run over the same data folder</param>
+    public HudWorld(DesktopAds ads = DesktopAds.Ready, int levelIndex = 0, IProcessLauncher? launcher = null, GameWorld? over = null)
     {
+        world = over ?? new GameWorld();
         native = new DesktopNativePlatform(world.dataDir, HostServices.For(world.runtime).contentRoot, launcher, networkProbe: () => network);
         NativeBridge.Install(world.runtime, native);
         DesktopAdsSetting.For(world.runtime).ads = ads;

@@ -16,7 +16,7 @@ public class PauseScreenTests
 
     static LevelPlayer Level()
     {
-        var play = new LevelPlayer("Level1");
+        var play = new LevelPlayer("Level2");   // the first level has its guide over everything
         Assert.NotNull(UIManager.CreateUIRoot());
         new GameObject("ApplicationScene").AddComponent<QxSound2D>();
         play.Step(LevelPlayer.SettleFrames);

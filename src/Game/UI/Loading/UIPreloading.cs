@@ -2,6 +2,7 @@ using System.Collections;
 using Pinhaven.Analytics;
 using Pinhaven.Engine.UI;
 using Pinhaven.Level;
+using Pinhaven.Mechanics;
 using Pinhaven.Progress;
 
 namespace Pinhaven.UI;
@@ -82,6 +83,24 @@ public sealed class UIPreloading : UIWindowBase
         if (manager == null || manager.OpenWindow<UIPreloading>(EUIName.Preloading, _ => OpenLevel(config)) == null) OpenLevel(config);
     }
 
+    /// <summary>A first start: the opening story, when it was never seen, then the level (none: the level to continue) as from
+    /// the main menu; the story is marked seen once it has ended. Seen before, the level opens at once.</summary>
+    public static void OpenWithStory(LevelConfig? config)
+    {
+        UIGamePlay.LevelStartType = EQBLevelStartType.MainMenuStart;
+        if (GameSetting.CutSceneOpening is not { } story || CutScenesManager.GetCutScenesPlayed(CutScenesManager.ECutScenesType.Opening))
+        {
+            OpenWithLevel(config);
+            return;
+        }
+        CutScenesManager.PlayCutScenes(story, () =>
+        {
+            CutScenesManager.SetCutScenesPlayed(CutScenesManager.ECutScenesType.Opening);
+            // Straight into the level: its own opening waits for a later start.
+            if ((config ?? LevelToContinue()) is { } level) LoadLevel(level);
+        });
+    }
+
     /// <summary>Starts a level: <paramref name="config"/>, or with none the level to continue. Its scene replaces the loaded one at once.
     /// A level whose scene cannot be loaded leaves the screen as it was, and this window closes.</summary>
     public static void OpenLevel(LevelConfig? config)
@@ -89,7 +108,15 @@ public sealed class UIPreloading : UIWindowBase
         var level = config ?? LevelToContinue();
         if (level == null) return;
         if (level.AnimeOpening != null && PlaysOpeningCutScene(UIGamePlay.LevelStartType))
-            Debug.LogWarning($"Level {level.Index + 1}: its opening cut scene cannot be played yet; the level opens without it");
+        {
+            CutScenesManager.PlayCutScenes(level.AnimeOpening, () => LoadLevel(level));
+            return;
+        }
+        LoadLevel(level);
+    }
+
+    static void LoadLevel(LevelConfig level)
+    {
         var shown = GameManager.CurrentLevel;
         bool failed = false;
         void OnFailed(string scene, string why) => failed = true;

@@ -1,0 +1,39 @@
+using Pinhaven.Mechanics;
+using Pinhaven.UI;
+
+namespace Pinhaven.Game.Tests.UI;
+
+public class LevelGuideTests
+{
+    static PlugUnit Pin(string name) => GameObject.Find(name)!.GetComponent<PlugUnit>()!;
+
+    [Fact]
+    public void On_a_fresh_installation_level_1_is_guided_once_only_the_gate_answers_and_pulling_it_clears_the_guide()
+    {
+        using var w = new HudWorld();
+        w.Start(1);
+        w.StepSeconds(1.2); // the hole has shrunk onto the pin
+        var guide = Pin("Pin Gate").GetComponent<PinGuide>()!;
+        Assert.True(guide.IsShown);
+        Assert.Equal([["0"]], w.Events(LevelGuidQB.TrackEvent));
+
+        // The boulder's pin lies under the darkness: the tap stops on the mask.
+        w.TapPin(Pin("Pin Rock"));
+        w.Step(5);
+        Assert.False(Pin("Pin Rock").b_IsMove);
+
+        w.TapPin(Pin("Pin Gate"));
+        w.Step();
+        Assert.False(guide.IsShown);
+        Assert.Equal([["0"], ["1"]], w.Events(LevelGuidQB.TrackEvent));
+
+        // Reported once per installation: a new start of the game and of the level shows no guide.
+        w.world.Restart();
+        var again = new HudWorld(over: w.world); // disposed with the first
+        again.Start(1);
+        again.StepSeconds(1.2);
+        Assert.False(Pin("Pin Gate").GetComponent<PinGuide>()!.IsShown);
+        // (the offline queue carries what was queued before the restart, no more "shown" than the first)
+        Assert.True(again.Events(LevelGuidQB.TrackEvent).Count(e => e[0] == "0") <= 1);
+    }
+}
