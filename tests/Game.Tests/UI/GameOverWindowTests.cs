@@ -263,6 +263,24 @@ public class GameOverWindowTests
     }
 
     [Fact]
+    public void Continue_after_a_chapters_last_level_plays_its_ending_then_starts_the_next_chapter()
+    {
+        using var w = new HudWorld(levelIndex: 9);
+        var screen = End(w, 10, win: true);
+        Assert.NotNull(Pinhaven.Level.GameManager.CurrentLevel!.AnimeEnding);
+        w.Tap(screen.Btn_Countinue!);
+        Assert.Equal(UIManager.CutSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
+        // the story waits at its pauses for a tap
+        for (int i = 0; i < 40 && Pinhaven.Engine.SceneManager.GetActiveScene().name == UIManager.CutSceneName; i++)
+        {
+            w.world.host.Tap(new System.Numerics.Vector2(270, 480));
+            w.StepSeconds(1);
+        }
+        Assert.Equal(10, Pinhaven.Level.GameManager.CurrentLevel!.Index);
+        Assert.Equal(((int)EQBLevelStartType.GameOverContinue).ToString(), w.Events("levelStart")[^1][0]);
+    }
+
+    [Fact]
     public void From_level_nine_on_a_win_shows_an_interstitial_over_a_held_game_and_the_mask_lets_go()
     {
         using var w = new HudWorld(levelIndex: 9);

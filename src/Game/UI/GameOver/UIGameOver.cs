@@ -183,9 +183,23 @@ public sealed class UIGameOver : UIWindowBase
     {
         PressFeedback.Play();
         var current = GameManager.CurrentLevel;
+        if (current == null || LevelSetting.Levels.Count == 0 || _leaving) return;
+        // A chapter's last level plays the chapter's ending first; then the game goes on as it would without one.
+        if (current.AnimeEnding != null)
+        {
+            _leaving = true;
+            CutScenesManager.PlayCutScenes(current.AnimeEnding, () =>
+            {
+                _leaving = false;
+                ContinueAfter(current);
+            });
+        }
+        else ContinueAfter(current);
+    }
+
+    void ContinueAfter(LevelConfig current)
+    {
         var levels = LevelSetting.Levels;
-        if (current == null || levels.Count == 0) return;
-        // The ending cut scene of a chapter's last level is not played yet: there is no cut-scene player.
         bool last = ReferenceEquals(levels[^1], current);
         if (!last)
         {
