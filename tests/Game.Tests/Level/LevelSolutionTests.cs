@@ -59,6 +59,7 @@ public sealed class LevelSolutionTests
         { "C4_PowderKeg", "Pin Gate" },    // the hero walks into the lava before it has turned to stone
         // chapter five: the frozen mine
         { "C5_ThawPit", "Pin Gate" },      // the hero walks into the lava before it has turned to stone
+        { "C5_FrozenHoard", "Pin Coins" }, // the gold melts in the lava and the hero walks into it
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
