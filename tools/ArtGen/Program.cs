@@ -44,6 +44,7 @@ public static class Program
         HazardArt.Write(output);
         BackgroundArt.Write(output);
         ShipArt.Write(output);
+        IceArt.Write(output);
         UiArt.Write(output);
         UiArt.WriteCardsAndSkins(output, hero);
         var effects = ParticleArt.Write(output);

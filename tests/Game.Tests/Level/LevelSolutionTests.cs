@@ -57,6 +57,10 @@ public sealed class LevelSolutionTests
         { "C4_BatHold", "Pin Gate" },      // the bat flies at the hero
         { "C4_Quarterdeck", "Pin Anchor" }, // the anchor falls on the hero
         { "C4_PowderKeg", "Pin Gate" },    // the hero walks into the lava before it has turned to stone
+        // chapter five: the frozen mine
+        { "C5_ThawPit", "Pin Gate" },      // the hero walks into the lava before it has turned to stone
+        { "C5_FrozenHoard", "Pin Coins" }, // the gold melts in the lava and the hero walks into it
+        { "C5_TwinSeams", "Pin Ice Block" }, // the ice block falls on the hero
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
