@@ -84,7 +84,9 @@ public static class Program
             return ArgumentError($"--level {wanted}: there are {LevelSetting.Levels.Count} levels (1 to {LevelSetting.Levels.Count})");
         DesktopAdsSetting.For(host.runtime).ads = ads;
         EngineSamples.Register(host.runtime);
-        if (options.scene != null) return host.Run(options.scene);
+        // The hub is a game scene like no other: it needs the start-up below, then opens itself instead of a level.
+        bool hub = options.scene == UIManager.GameSceneName;
+        if (options.scene != null && !hub) return host.Run(options.scene);
         if (!host.Start()) return 1;
         AdsManager.Create();
         AdvertDevKeys.Create();
@@ -97,7 +99,8 @@ public static class Program
             SkinManager.Create();
             if (UIManager.CreateUIRoot() == null) return false;
             var harness = DevHarness.Create(solve, StartLevel);
-            if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
+            if (hub) SceneManager.LoadScene(UIManager.GameSceneName);
+            else if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
             else StartLevel(null, EQBLevelStartType.MainMenuStart);
             return SceneManager.GetActiveScene().IsValid;
         });
