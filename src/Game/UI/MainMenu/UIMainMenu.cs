@@ -59,22 +59,9 @@ public sealed class UIMainMenu : UIWindowBase
         base.OnDestroy();
     }
 
-    /// <summary>The level to play next: the highest reached, or once every level is won the last one played
-    /// (a stored last play past the end counts as the first level). Stores it as the last played.</summary>
-    public static LevelConfig? LevelToShow()
-    {
-        int count = LevelSetting.Levels.Count;
-        if (count == 0) return null;
-        if (GameData.GetLevelLastPlay() >= count || GameData.GetLevelLastPlay() < 0) GameData.SetLevelLastPlay(0);
-        int reached = GameData.GetLevelIndex();
-        if (reached < count)
-        {
-            var level = LevelSetting.GetLevelByIndex(Math.Max(0, reached));
-            if (level != null) GameData.SetLevelLastPlay(level.Index);
-            return level;
-        }
-        return LevelSetting.GetLevelByIndex(GameData.GetLevelLastPlay());
-    }
+    /// <summary>The level to play next, the one Play starts: the highest reached, or once every level is won the last
+    /// one played (a stored last play past the end counts as the first level).</summary>
+    public static LevelConfig? LevelToShow() => UIPreloading.LevelToContinue();
 
     /// <summary>The hub scene's picture shows the chapter and its hero stands where the chapter puts him.</summary>
     static void PlaceScene(LevelChapterConfig? chapter)
