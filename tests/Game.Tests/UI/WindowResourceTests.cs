@@ -9,7 +9,7 @@ public class WindowResourceTests
     /// <summary>Windows whose screens are still to be built; a window leaves this list in the change that adds its resource.</summary>
     static readonly EUIName[] StillToCome =
     [
-        EUIName.LaunchLoading, EUIName.Level,
+        EUIName.LaunchLoading,
         EUIName.Skin, EUIName.VideoCoin, EUIName.GDPR, EUIName.GDPRTips,
     ];
 
