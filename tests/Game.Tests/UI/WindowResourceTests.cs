@@ -10,7 +10,7 @@ public class WindowResourceTests
     static readonly EUIName[] StillToCome =
     [
         EUIName.LaunchLoading,
-        EUIName.Skin, EUIName.VideoCoin, EUIName.GDPR, EUIName.GDPRTips,
+        EUIName.GDPR, EUIName.GDPRTips,
     ];
 
     /// <summary>The class on a window's root: "UI" plus the identifier, and the manager on the root itself.</summary>
