@@ -96,7 +96,9 @@ public static class Program
             return ArgumentError($"--level {wanted}: there are {LevelSetting.Levels.Count} levels (1 to {LevelSetting.Levels.Count})");
         DesktopAdsSetting.For(host.runtime).ads = ads;
         EngineSamples.Register(host.runtime);
-        if (options.scene != null) return host.Run(options.scene);
+        // The hub is a game scene like no other: it needs the start-up below, then opens itself instead of a level.
+        bool hub = options.scene == UIManager.GameSceneName;
+        if (options.scene != null && !hub) return host.Run(options.scene);
         if (!host.Start()) return 1;
         AdsManager.Create();
         AdvertDevKeys.Create();
@@ -109,7 +111,8 @@ public static class Program
             SkinManager.Create();
             if (UIManager.CreateUIRoot() == null) return false;
             var harness = DevHarness.Create(solve, StartLevel);
-            if (cutScene != null)
+            if (hub) SceneManager.LoadScene(UIManager.GameSceneName);
+            else if (cutScene != null)
             {
                 if (Resources.Load<GameObject>("CutScenes/" + cutScene) is not { } template) return false;
                 if (solve) CutScenePlayback.For(Runtime.Current).autoContinueSeconds = 2f;

@@ -33,7 +33,7 @@ public static class WindowSource
     };
 
     static readonly HashSet<string> RootKeys = ["window", "name", "staticDepth", "fields", "children", "components"];
-    static readonly HashSet<string> ElementKeys = ["name", "active", "rect", "image", "text", "button", "components", "children"];
+    static readonly HashSet<string> ElementKeys = ["name", "active", "rect", "scale", "image", "text", "button", "components", "children"];
 
     /// <summary>The window in the content format; <paramref name="name"/> names the root.</summary>
     public static JsonObject Expand(JsonObject source, string name)
@@ -96,6 +96,7 @@ public static class WindowSource
         Merge(components, e["components"] as JsonObject, place);
         var node = new JsonObject { ["name"] = name };
         if (e["active"] is JsonNode active) node["active"] = active.DeepClone();
+        if (e["scale"] is JsonNode scale) node["transform"] = new JsonObject { ["scale"] = scale.DeepClone() };
         node["components"] = components;
         var children = Children(e["children"], place, "");
         if (children.Count > 0) node["children"] = children;

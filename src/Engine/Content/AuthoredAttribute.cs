@@ -6,3 +6,10 @@ namespace Pinhaven.Engine.Content;
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class AuthoredAttribute : Attribute { }
+
+/// <summary>
+/// A public property that is run-time state, not authored: the content reader and writer leave it out (a scroll
+/// view's position follows from its content and is not a setting).
+/// </summary>
+[AttributeUsage(AttributeTargets.Property)]
+public sealed class NotAuthoredAttribute : Attribute { }

@@ -44,7 +44,7 @@ internal sealed class BindMember
 /// <summary>
 /// The authored members of a type by their exact names, built once per type.
 /// Fields: public instance fields and fields marked [Authored], on the type and its bases, skipping
-/// [NonSerialized], read-only and delegate fields. Properties: public, with a public setter, declared below
+/// [NonSerialized], read-only and delegate fields. Properties: public, with a public setter, not [NotAuthored], declared below
 /// the engine's object bases (so engine components written with properties can be authored too).
 /// </summary>
 internal sealed class BindPlan
@@ -74,7 +74,7 @@ internal sealed class BindPlan
             foreach (var p in k.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 if (p.GetIndexParameters().Length > 0 || p.SetMethod is not { IsPublic: true } || p.GetMethod is not { IsPublic: true }) continue;
-                if (typeof(Delegate).IsAssignableFrom(p.PropertyType)) continue;
+                if (typeof(Delegate).IsAssignableFrom(p.PropertyType) || p.IsDefined(typeof(NotAuthoredAttribute), true)) continue;
                 var m = new BindMember(p);
                 if (_members.TryAdd(p.Name, m)) _ordered.Add(m);
             }

@@ -243,23 +243,24 @@ public class GameOverWindowTests
         Assert.Empty(log.Errors);
     }
 
-    [Theory]
-    [InlineData(false)]     // no hub yet: the first level
-    [InlineData(true)]      // with the hub: the main menu's scene
-    public void Continue_on_the_last_level_goes_to_the_hub_or_until_it_exists_to_the_first_level(bool hub)
+    [Fact]
+    public void Continue_on_the_last_level_and_main_menu_both_go_to_the_hub_with_its_main_menu()
     {
         using var w = new HudWorld();
-        if (hub) w.world.runtime.scenes.Register(UIManager.GameSceneName, () => Pinhaven.Engine.Content.TemplateInstances.NewScene(UIManager.GameSceneName));
         var screen = End(w, LevelSetting.Levels.Count, win: true);
-        Assert.Equal(hub, screen.Btn_Main!.gameObject.activeSelf);
+        Assert.True(screen.Btn_Main!.gameObject.activeSelf);
         w.Tap(screen.Btn_Countinue!);
         Assert.True(screen.IsClosed);
-        if (hub) Assert.Equal(UIManager.GameSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
-        else
-        {
-            Assert.Equal(0, Pinhaven.Level.GameManager.CurrentLevel!.Index);
-            Assert.Equal(((int)EQBLevelStartType.GameOverContinue).ToString(), w.Events("levelStart")[^1][0]);
-        }
+        w.Step(HudWorld.DotsFadeFrames);
+        Assert.Equal(UIManager.GameSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
+        Assert.NotNull(HudWorld.Manager.GetOpenWindow<UIMainMenu>(EUIName.MainMenu));
+
+        screen = End(w, 3, win: false);
+        Assert.True(screen.Btn_Main!.gameObject.activeInHierarchy);
+        w.Tap(screen.Btn_Main);
+        w.Step(HudWorld.DotsFadeFrames);
+        Assert.Equal(UIManager.GameSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
+        Assert.NotNull(HudWorld.Manager.GetOpenWindow<UIMainMenu>(EUIName.MainMenu));
     }
 
     [Fact]

@@ -9,8 +9,8 @@ public class WindowResourceTests
     /// <summary>Windows whose screens are still to be built; a window leaves this list in the change that adds its resource.</summary>
     static readonly EUIName[] StillToCome =
     [
-        EUIName.LaunchLoading, EUIName.MainMenu, EUIName.Level,
-        EUIName.Skin, EUIName.VideoCoin, EUIName.GDPR, EUIName.GDPRTips,
+        EUIName.LaunchLoading,
+        EUIName.GDPR, EUIName.GDPRTips,
     ];
 
     /// <summary>The class on a window's root: "UI" plus the identifier, and the manager on the root itself.</summary>

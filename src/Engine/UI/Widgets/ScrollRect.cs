@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Input;
 
 namespace Pinhaven.Engine.UI;
@@ -34,6 +35,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     [NonSerialized] Rect _prevContentBounds, _prevViewBounds;
     [NonSerialized] Rect _viewBounds, _contentBounds;
 
+    [NotAuthored]
     public Vector2 velocity { get => _velocity; set => _velocity = value; }
     public RectTransform rectTransform => UIUtil.RectOf(this);
     RectTransform viewRect => viewport ?? rectTransform;
@@ -50,18 +52,21 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     // ---- positions --------------------------------------------------------------------------
 
+    [NotAuthored]
     public Vector2 normalizedPosition
     {
         get => new(horizontalNormalizedPosition, verticalNormalizedPosition);
         set { SetNormalized(value.X, 0); SetNormalized(value.Y, 1); }
     }
 
+    [NotAuthored]
     public float horizontalNormalizedPosition
     {
         get => GetNormalized(0);
         set => SetNormalized(value, 0);
     }
 
+    [NotAuthored]
     public float verticalNormalizedPosition
     {
         get => GetNormalized(1);

@@ -81,8 +81,8 @@ public sealed class UIGameOver : UIWindowBase
         if (Label_IQ != null) Label_IQ.text = LocalizationSetting.GetFormat(ScoreTextKey, GameOverScore.Text(score));
         Root_Result.ElementAtOrDefault(0)?.SetActive(win);
         Root_Result.ElementAtOrDefault(1)?.SetActive(!win);
-        // Without a hub there is no main menu to go to, and without a store page nothing to rate.
-        Btn_Main?.gameObject.SetActive(HubExists());
+        // Without a store page there is nothing to rate.
+        Btn_Main?.gameObject.SetActive(true);
         Btn_Rate?.gameObject.SetActive(GameSetting.StorePageUrl.Length > 0);
         Common.PlaySoundEffect(win ? WinSoundKey : FailSoundKey);
         LevelReports.LevelEnded(gameTime, gm?.GetPlugSequence() ?? "", win ? ELevelEndResult.Won : ELevelEndResult.Lost);
@@ -206,12 +206,9 @@ public sealed class UIGameOver : UIWindowBase
             StartLevel(LevelSetting.GetLevelByIndex(current.Index + 1), EQBLevelStartType.GameOverContinue);
             return;
         }
-        if (HubExists())
-        {
-            _leaving = true;
-            UIManager.Instance?.ReturnMainMenu(null);
-        }
-        else StartLevel(levels[0], EQBLevelStartType.GameOverContinue);
+        // after the last level the game goes back to the hub
+        _leaving = true;
+        UIManager.Instance?.ReturnMainMenu(null);
     }
 
     public void ButtonEvent_MoreCoin()
@@ -290,13 +287,5 @@ public sealed class UIGameOver : UIWindowBase
         UIPreloading.OpenWithLevel(level);
         // A level that could not load leaves this screen up, and its buttons must still work.
         if (!IsClosed) _leaving = false;
-    }
-
-    /// <summary>Whether the hub scene with the main menu is in the content.</summary>
-    public static bool HubExists()
-    {
-        var root = HostServices.For(Runtime.Current).contentRoot;
-        return Runtime.Current.scenes.IsRegistered(UIManager.GameSceneName)
-            || File.Exists(Path.Combine(root, "scenes", UIManager.GameSceneName + ".json"));
     }
 }

@@ -1,0 +1,131 @@
+using Pinhaven.Analytics;
+using Pinhaven.Engine.UI;
+using Pinhaven.Level;
+using Pinhaven.Localization;
+using Pinhaven.Progress;
+using Pinhaven.UI;
+
+namespace Pinhaven.Game.Tests.UI;
+
+/// <summary>The level map as the game's content has it, used through pointer events.</summary>
+public class LevelMapTests
+{
+    static UILevel Open(HudWorld w)
+    {
+        var map = HudWorld.Manager.OpenWindow<UILevel>(EUIName.Level)!;
+        w.Step();
+        return map;
+    }
+
+    static PartLevelPoint Point(UILevel map, int levelIndex) =>
+        map.Chapters.SelectMany(c => c.Points).Single(p => p.m_Config!.Index == levelIndex);
+
+    static bool Shown(Component? c) => c != null && c.gameObject.activeInHierarchy;
+
+    [Fact]
+    public void Points_show_the_current_level_and_locks_and_a_locked_point_takes_the_tap_and_says_why()
+    {
+        using var w = new HudWorld(levelIndex: 12);
+        var map = Open(w);
+        Assert.Equal(LevelSetting.Instance.Chapters.Length, map.Chapters.Count);
+        Assert.Equal(LevelSetting.Levels.Count, map.Chapters.Sum(c => c.Points.Count));
+        Assert.True(Shown(Point(map, 12).Im_Red));
+        Assert.False(Shown(Point(map, 11).Im_Red));
+        Assert.False(Shown(Point(map, 12).Im_Lock));
+        Assert.True(Shown(Point(map, 13).Im_Lock));
+        Assert.False(Shown(Point(map, 13).Label_Num));
+        Assert.Equal("12", Point(map, 11).Label_Num!.text);
+
+        // the ending button comes with the win of a chapter's last level, the opening with reaching its first
+        Assert.True(Shown(map.Chapters[0].Btn_Ending));
+        Assert.True(Shown(map.Chapters[1].Btn_Opening));
+        Assert.False(Shown(map.Chapters[1].Btn_Ending));
+        Assert.False(Shown(map.Chapters[2].Btn_Opening));
+
+        w.Tap(Point(map, 14).Im_Button!);
+        Assert.Equal([LocalizationSetting.GetString(PartLevelPoint.LockedTipKey)], FloatingTexts());
+        Assert.Null(GameManager.CurrentLevel);
+        Assert.False(map.IsClosed);
+    }
+
+    static List<string> FloatingTexts() =>
+        HudWorld.Manager.List_Window.OfType<UIFloatingTips>().SelectMany(t => t.GetComponentsInChildren<Text>()).Select(t => t.text).Where(t => t.Length > 0).ToList();
+
+    [Fact]
+    public void A_reached_point_starts_its_level_as_picked_on_the_map()
+    {
+        using var w = new HudWorld(levelIndex: 12);
+        var map = Open(w);
+        w.Tap(Point(map, 7).Im_Button!);
+        w.Step(HudWorld.DotsFadeFrames);
+        Assert.Equal(7, GameManager.CurrentLevel!.Index);
+        Assert.NotNull(w.Hud);
+        Assert.Equal(((int)EQBLevelStartType.LevelSelect).ToString(), w.Events("levelStart")[^1][0]);
+    }
+
+    [Fact]
+    public void A_chapters_ending_replays_from_its_card_and_brings_the_player_back_to_the_map()
+    {
+        using var w = new HudWorld(levelIndex: 12);
+        w.world.runtime.scenes.Register(UIManager.GameSceneName, () => Pinhaven.Engine.Content.TemplateInstances.NewScene(UIManager.GameSceneName));
+        var map = Open(w);
+        w.Tap(map.Chapters[0].Btn_Ending!);
+        Assert.Equal(UIManager.CutSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
+        for (int i = 0; i < 40 && HudWorld.Manager.GetOpenWindow<UILevel>(EUIName.Level) is not { IsClosed: false }; i++)
+        {
+            w.world.host.Tap(new System.Numerics.Vector2(270, 480));   // the story waits at its pauses for a tap
+            w.StepSeconds(1);
+        }
+        Assert.Equal(UIManager.GameSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
+        Assert.NotNull(HudWorld.Manager.GetOpenWindow<UILevel>(EUIName.Level));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(12, 1)]
+    [InlineData(35, 3)]
+    [InlineData(-1, 0)]      // every level won (reached = the number of levels): no chapter spans it
+    public void The_chosen_chapter_is_the_one_whose_levels_span_the_level_reached(int reached, int chapter)
+    {
+        using var w = new HudWorld();
+        if (reached < 0) reached = LevelSetting.Levels.Count;
+        Assert.Equal(chapter, UILevel.SelectedChapter(LevelSetting.Instance.Chapters, reached));
+    }
+
+    [Fact]
+    public void The_map_glides_to_the_current_chapter_in_half_a_second_and_close_goes_back_to_the_main_menu()
+    {
+        using var w = new HudWorld(levelIndex: 12);
+        var map = Open(w);
+        w.StepSeconds(UILevel.MoveDuration / 2);
+        float midway = map.m_Scroll!.verticalNormalizedPosition;
+        w.StepSeconds(UILevel.MoveDuration / 2 + 0.1);
+        float at = map.m_Scroll.verticalNormalizedPosition;
+        Assert.InRange(at, 0.01f, 0.99f);
+        Assert.True(midway > at, $"midway {midway}, at the end {at}");
+        w.StepSeconds(0.5);
+        Assert.Equal(at, map.m_Scroll.verticalNormalizedPosition);
+        using var log = new LogCapture();
+        w.Tap(map.GetComponentsInChildren<Button>().Single(b => b.name == "Close"));
+        Assert.True(map.IsClosed);
+        Assert.NotNull(HudWorld.Manager.GetOpenWindow<UIMainMenu>(EUIName.MainMenu));
+    }
+
+    [Fact]
+    public void A_list_no_taller_than_its_view_stays_at_the_top()
+    {
+        using var w = new HudWorld(levelIndex: 0);
+        var map = Open(w);
+        var content = map.m_Scroll!.content!;
+        w.StepSeconds(UILevel.MoveDuration + 0.1);
+        // the list exactly as tall as the view: nothing to scroll
+        content.GetComponent<ContentSizeFitter>()!.enabled = false;
+        for (int k = content.childCount - 1; k >= 0; k--) GameObject.Destroy(content.GetChild(k).gameObject);
+        content.sizeDelta = new System.Numerics.Vector2(content.sizeDelta.X, map.m_Scroll.rectTransform.rect.height);
+        w.Step();
+        map.StartCoroutine(map.MoveToSelect(0));
+        w.StepSeconds(UILevel.MoveDuration + 0.1);
+        Assert.False(float.IsNaN(content.anchoredPosition.Y));
+        Assert.Equal(0f, content.anchoredPosition.Y, 3);
+    }
+}
