@@ -1,3 +1,4 @@
+using Pinhaven.Analytics;
 using System.Globalization;
 using Pinhaven.Localization;
 using Pinhaven.Platform;
@@ -68,17 +69,6 @@ public sealed class AdsManager : Behaviour
         WinOver = 1,
         FailOver = 2,
         Pause = 3,
-    }
-
-    /// <summary>Why an advert was not shown or earned nothing (the tracking client's failure reasons, value for value).</summary>
-    public enum EAdsFailed
-    {
-        None = 0,
-        NetworkNotReachable = 1,
-        NotReady = 2,
-        UserCancel = 3,
-        Timeout = 4,
-        Cooldown = 5,
     }
 
     /// <summary>The native component's click codes.</summary>
@@ -206,10 +196,10 @@ public sealed class AdsManager : Behaviour
         var s = S;
         if (GameData.GetLevelIndex() < s.startLevelInsert) return false;
         float now = Time.realtimeSinceStartup;
-        EAdsFailed failed;
+        QuenbyHelper.ADS_FAILED failed;
         // A player who refused either consent sees no cooldown.
-        if (now - s.timeLastInsert < s.cdInsert && GameData.GetGDPR_ADS() && GameData.GetGDPR_Analytics()) failed = EAdsFailed.Cooldown;
-        else if (!QxUtils.IsNetworkAvailable()) failed = EAdsFailed.NetworkNotReachable;
+        if (now - s.timeLastInsert < s.cdInsert && GameData.GetGDPR_ADS() && GameData.GetGDPR_Analytics()) failed = QuenbyHelper.ADS_FAILED.Cooldown;
+        else if (!QxUtils.IsNetworkAvailable()) failed = QuenbyHelper.ADS_FAILED.NetworkNotReachable;
         else
         {
             Debug.Log("$$$$$===ShowInsertAds= " + type + "===" + Seconds(now) + "==Time_Last_InsertAds=" + Seconds(s.timeLastInsert));
@@ -222,7 +212,7 @@ public sealed class AdsManager : Behaviour
                 Common.ShowInterstitial();
                 return true;
             }
-            failed = EAdsFailed.NotReady;
+            failed = QuenbyHelper.ADS_FAILED.NotReady;
         }
         s.reports.TrackADS(nameof(EAdsType.interstitial), EActionType.Fail, (int)type, failed);
         return false;
@@ -231,7 +221,7 @@ public sealed class AdsManager : Behaviour
     public static void OnInserAdsStart()
     {
         var s = S;
-        s.reports.TrackADS(nameof(EAdsType.interstitial), EActionType.Play, (int)s.insertType, EAdsFailed.None);
+        s.reports.TrackADS(nameof(EAdsType.interstitial), EActionType.Play, (int)s.insertType, QuenbyHelper.ADS_FAILED.None);
         Debug.Log("$$$$$===OnInserAdsStart= " + s.insertType + "===" + Seconds(Time.realtimeSinceStartup) + "==Time_Last_InsertAds=" + Seconds(s.timeLastInsert));
         var handle = s.insertStart;
         s.insertStart = null;
@@ -243,7 +233,7 @@ public sealed class AdsManager : Behaviour
     public static void OnInserAdsClose()
     {
         var s = S;
-        s.reports.TrackADS(nameof(EAdsType.interstitial), EActionType.Finish, (int)s.insertType, EAdsFailed.None);
+        s.reports.TrackADS(nameof(EAdsType.interstitial), EActionType.Finish, (int)s.insertType, QuenbyHelper.ADS_FAILED.None);
         s.reports.TrackInterstitialEvent(s.insertType.ToString());
         Debug.Log("$$$$$===OnInserAdsClose= " + s.insertType + "===" + Seconds(Time.realtimeSinceStartup) + "==Time_Last_InsertAds=" + Seconds(s.timeLastInsert));
         var handle = s.insertClose;
@@ -272,7 +262,7 @@ public sealed class AdsManager : Behaviour
             QxUtils.PlayGetFreeRewardVideo(type.ToString(), true);
             return true;
         }
-        var failed = network ? EAdsFailed.NotReady : EAdsFailed.NetworkNotReachable;
+        var failed = network ? QuenbyHelper.ADS_FAILED.NotReady : QuenbyHelper.ADS_FAILED.NetworkNotReachable;
         onOpenMsg?.Invoke();
         ShowTip(network ? TIP_VIDEO_NOT_READY : TIP_NO_NETWORK);
         s.reports.TrackADS(nameof(EAdsType.rewardedVideo), EActionType.Fail, (int)type, failed);
@@ -296,7 +286,7 @@ public sealed class AdsManager : Behaviour
     public static void OnRewardAdsStart(string key, int rewarded)
     {
         var s = S;
-        s.reports.TrackADS(nameof(EAdsType.rewardedVideo), EActionType.Play, (int)s.rewardType, EAdsFailed.None);
+        s.reports.TrackADS(nameof(EAdsType.rewardedVideo), EActionType.Play, (int)s.rewardType, QuenbyHelper.ADS_FAILED.None);
         GameData.Track_AF_WatchVideoTimes();
         var handle = s.rewardStart;
         s.rewardStart = null;
@@ -311,11 +301,11 @@ public sealed class AdsManager : Behaviour
         bool earned = QxUtils.IsGetFreeUnlocked(key);
         if (earned)
         {
-            s.reports.TrackADS(nameof(EAdsType.rewardedVideo), EActionType.Finish, (int)s.rewardType, EAdsFailed.None);
+            s.reports.TrackADS(nameof(EAdsType.rewardedVideo), EActionType.Finish, (int)s.rewardType, QuenbyHelper.ADS_FAILED.None);
             var (reason, name, amount) = RewardReport(s.rewardType);
             s.reports.TrackRewardedVideoEvent(reason, name, amount);
         }
-        else s.reports.TrackADS(nameof(EAdsType.rewardedVideo), EActionType.Fail, (int)s.rewardType, EAdsFailed.UserCancel);
+        else s.reports.TrackADS(nameof(EAdsType.rewardedVideo), EActionType.Fail, (int)s.rewardType, QuenbyHelper.ADS_FAILED.UserCancel);
         var handle = s.rewardClose;
         s.rewardClose = null;
         handle?.Invoke(earned);
@@ -348,7 +338,7 @@ public sealed class AdsManager : Behaviour
             CLICK_NATIVE => (EAdsType.native, (int)s.pellanSource),
             _ => null,
         };
-        if (click is { } c) s.reports.TrackADS(c.kind.ToString(), EActionType.Click, c.origin, EAdsFailed.None);
+        if (click is { } c) s.reports.TrackADS(c.kind.ToString(), EActionType.Click, c.origin, QuenbyHelper.ADS_FAILED.None);
     }
 
     static string Seconds(float t) => t.ToString("0.##", CultureInfo.InvariantCulture);

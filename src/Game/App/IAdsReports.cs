@@ -9,7 +9,7 @@ namespace Pinhaven.App;
 public interface IAdsReports
 {
     /// <summary>An advert event: what kind ("interstitial", "rewardedVideo", "banner", "native"), what happened, where, and why it failed.</summary>
-    void TrackADS(string eventName, AdsManager.EActionType action, int originID, AdsManager.EAdsFailed failed);
+    void TrackADS(string eventName, AdsManager.EActionType action, int originID, QuenbyHelper.ADS_FAILED failed);
 
     /// <summary>An interstitial was closed; <paramref name="reason"/> is the name of its occasion.</summary>
     void TrackInterstitialEvent(string reason);
@@ -24,8 +24,8 @@ public sealed class TrackedAdsReports : IAdsReports
 {
     public static readonly TrackedAdsReports Instance = new();
 
-    public void TrackADS(string eventName, AdsManager.EActionType action, int originID, AdsManager.EAdsFailed failed) =>
-        QuenbyHelper.TrackADS(eventName, (int)action, originID, (QuenbyHelper.ADS_FAILED)(int)failed);
+    public void TrackADS(string eventName, AdsManager.EActionType action, int originID, QuenbyHelper.ADS_FAILED failed) =>
+        QuenbyHelper.TrackADS(eventName, (int)action, originID, failed);
 
     public void TrackInterstitialEvent(string reason) => DeltaDNAEventHelper.TrackInterstitialEvent(QuenbyHelper.Level, reason);
 

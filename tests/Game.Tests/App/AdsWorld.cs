@@ -1,3 +1,4 @@
+using Pinhaven.Analytics;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.App;
 using Pinhaven.Engine.UI;
@@ -51,8 +52,8 @@ sealed class AdsWorld : IDisposable
 
     sealed class Recorder(List<string> into) : IAdsReports
     {
-        public void TrackADS(string eventName, AdsManager.EActionType action, int originID, AdsManager.EAdsFailed failed) =>
-            into.Add($"{eventName} {action} {originID}{(failed == AdsManager.EAdsFailed.None ? "" : " " + failed)}");
+        public void TrackADS(string eventName, AdsManager.EActionType action, int originID, QuenbyHelper.ADS_FAILED failed) =>
+            into.Add($"{eventName} {action} {originID}{(failed == QuenbyHelper.ADS_FAILED.None ? "" : " " + failed)}");
 
         public void TrackInterstitialEvent(string reason) => into.Add("interstitial event " + reason);
 
