@@ -62,20 +62,12 @@ if (renumber)
     }
 }
 
-var files = names.Count == 0
-    ? Directory.GetFiles(src, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToList()
-    : names.Select(n => Path.Combine(src, n.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? n : n + ".json")).ToList();
+var files = ContentBuild.SourceFiles(src, names);
 if (files.Count == 0) { Console.Error.WriteLine($"no level sources in {src}"); return 1; }
 
 // The sources are read and the scenes written by the engine's own content code, over the game's components.
 _ = typeof(Pinhaven.Mechanics.FluidCreator).Assembly;
-var runtime = new Runtime();
-var services = HostServices.For(runtime);
-services.contentRoot = Path.GetFullPath(content);
-services.headless = true;
-EngineSetup.Install(runtime, services);
-runtime.MakeCurrent();
-var cache = ResourceCache.For(runtime);
+var cache = ContentBuild.HeadlessContent(content);
 
 int failures = 0;
 foreach (var file in files)
@@ -83,21 +75,14 @@ foreach (var file in files)
     var name = Path.GetFileNameWithoutExtension(file);
     try
     {
-        var source = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
+        var source = ContentBuild.ReadSource(file)
                      ?? throw new LevelSourceException(name, "the file is empty");
         var builder = new LevelSource(name, cache);
         var text = builder.Write(source);
         foreach (var w in builder.warnings) Console.Error.WriteLine($"warning: {w}");
         var target = Path.Combine(outDir, name + ".json");
-        if (check)
-        {
-            bool same = File.Exists(target) && File.ReadAllText(target).Replace("\r\n", "\n") == text;
-            Console.WriteLine($"{name}: {(same ? "up to date" : "differs from its source")}");
-            if (!same) failures++;
-            continue;
-        }
-        Directory.CreateDirectory(outDir);
-        File.WriteAllText(target, text);
+        if (!ContentBuild.CheckOrWrite(name, target, text, check)) failures++;
+        if (check) continue;
         Console.WriteLine($"{name}: {builder.particleCount} fluid particles, {builder.treasureCount} treasure pieces -> {Path.GetRelativePath(root, target)}");
     }
     catch (Exception e) when (e is LevelSourceException or ContentWriteException or JsonException or IOException or InvalidOperationException or FormatException)

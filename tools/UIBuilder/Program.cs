@@ -36,20 +36,12 @@ src ??= Path.Combine(root, "tools", "UIBuilder", "ui-src");
 content ??= Path.Combine(root, "content");
 outDir ??= Path.Combine(content, "UI");
 
-var files = names.Count == 0
-    ? Directory.GetFiles(src, "*.json").OrderBy(f => f, StringComparer.Ordinal).ToList()
-    : names.Select(n => Path.Combine(src, n.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? n : n + ".json")).ToList();
+var files = ContentBuild.SourceFiles(src, names);
 if (files.Count == 0) { Console.Error.WriteLine($"no window sources in {src}"); return 1; }
 
 // The sources are read and the windows written by the engine's own content code, over the game's components.
 _ = typeof(Pinhaven.UI.UIManager).Assembly;
-var runtime = new Runtime();
-var services = HostServices.For(runtime);
-services.contentRoot = Path.GetFullPath(content);
-services.headless = true;
-EngineSetup.Install(runtime, services);
-runtime.MakeCurrent();
-var cache = ResourceCache.For(runtime);
+var cache = ContentBuild.HeadlessContent(content);
 
 int failures = 0;
 foreach (var file in files)
@@ -57,7 +49,7 @@ foreach (var file in files)
     var name = Path.GetFileNameWithoutExtension(file);
     try
     {
-        var source = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
+        var source = ContentBuild.ReadSource(file)
                      as JsonObject ?? throw new WindowSourceException(name, "a window source is one object");
         var expanded = WindowSource.Expand(source, name);
         var read = ObjectTreeFile.Read(cache, expanded.ToJsonString(), name, $"ui-src/{name}.json");
@@ -65,15 +57,8 @@ foreach (var file in files)
             throw new WindowSourceException(name, $"the window has {Math.Max(1, read.errors)} content error(s), logged above");
         var text = ObjectTreeWriter.Write(read.root, cache);
         var target = Path.Combine(outDir, name + ".json");
-        if (check)
-        {
-            bool same = File.Exists(target) && File.ReadAllText(target).Replace("\r\n", "\n") == text;
-            Console.WriteLine($"{name}: {(same ? "up to date" : "differs from its source")}");
-            if (!same) failures++;
-            continue;
-        }
-        Directory.CreateDirectory(outDir);
-        File.WriteAllText(target, text);
+        if (!ContentBuild.CheckOrWrite(name, target, text, check)) failures++;
+        if (check) continue;
         Console.WriteLine($"{name} -> {Path.GetRelativePath(root, target)}");
     }
     catch (Exception e) when (e is WindowSourceException or ContentWriteException or JsonException or IOException or InvalidOperationException or FormatException)
