@@ -12,7 +12,8 @@ dotnet build "$root/src/Game" -v q -nologo >/dev/null
 exe_dir="$root/src/Game/bin/Debug/net10.0"
 shots="$(mktemp -d)"
 trap 'rm -rf "$shots"' EXIT
-scenes=(Opening Chapter1Opening Chapter1Ending Chapter2Opening Chapter2Ending Chapter3Opening Chapter3Ending)
+scenes=(Opening Chapter1Opening Chapter1Ending Chapter2Opening Chapter2Ending Chapter3Opening Chapter3Ending
+        Chapter4Opening Chapter4Ending Chapter5Opening Chapter5Ending Chapter6Opening Chapter6Ending)
 frames=(30 75 120 165 210 255 300 345 390)
 tiles=()
 for s in "${scenes[@]}"; do

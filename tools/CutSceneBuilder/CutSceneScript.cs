@@ -109,7 +109,16 @@ internal static class CutSceneScript
                 ("components", Obj(("SpriteRenderer", Obj(("sprite", Copy(a, "sprite", scene)), ("sortingOrder", 2))))));
         var skeleton = Obj(("skeletonData", Copy(a, "skeleton", scene)), ("animationName", "idle"), ("sortingOrder", 5));
         if (a["skin"] is { } skin) skeleton["initialSkinName"] = skin.DeepClone();
-        return Obj(("name", name), ("transform", transform), ("components", Obj(("SkeletonAnimation", skeleton))));
+        var components = Obj(("SkeletonAnimation", skeleton));
+        if (Flag(a, "player", scene))
+        {
+            // the hero as the player dressed him: his chosen skin, and the items the story has him wear
+            components["SpineAttachmentChange"] = new JsonObject();
+            components["SpineAutoAttach"] = new JsonObject();
+            if (Flag(a, "mask", scene)) components["PlayerTimelineAttach"] = new JsonObject();
+        }
+        else if (Flag(a, "mask", scene)) throw new CutSceneSourceException(scene, $"{name}: only the player's hero wears the mask");
+        return Obj(("name", name), ("transform", transform), ("components", components));
     }
 
     /// <summary>Full-screen touch area, the subtitle band and the tap hint shown at the pause.</summary>
@@ -162,6 +171,13 @@ internal static class CutSceneScript
 
     static string Str(JsonObject o, string key, string scene) => o[key] is JsonValue v && v.TryGetValue<string>(out var s)
         ? s : throw new CutSceneSourceException(scene, $"'{key}' must be a text");
+
+    static bool Flag(JsonObject o, string key, string scene) => o[key] switch
+    {
+        null => false,
+        JsonValue v when v.TryGetValue<bool>(out var b) => b,
+        _ => throw new CutSceneSourceException(scene, $"'{key}' must be true or false"),
+    };
 
     static double Num(JsonObject o, string key, string scene) => o[key] is JsonValue v && v.TryGetValue<double>(out var d)
         ? d : throw new CutSceneSourceException(scene, $"'{key}' must be a number");

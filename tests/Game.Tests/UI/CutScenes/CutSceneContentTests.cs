@@ -13,10 +13,17 @@ namespace Pinhaven.Game.Tests.UI;
 /// <summary>The authored cut scenes: each can return to the game, and every name it plays, says or binds exists.</summary>
 public class CutSceneContentTests
 {
-    /// <summary>Every cut scene the game can play: the story and the levels' openings and endings.</summary>
-    static List<GameObject> CutScenes()
+    /// <summary>Every cut scene there is: the story, the levels' openings and endings, and every scene in "CutScenes/"
+    /// (also those no level names yet, which <c>--cutscene</c> and the chapter cards can still play).</summary>
+    static List<GameObject> CutScenes(TestHost host)
     {
         var all = new List<GameObject>();
+        foreach (var file in Directory.GetFiles(Path.Combine(host.services.contentRoot, "CutScenes"), "*.json").Order(StringComparer.Ordinal))
+        {
+            if (file.EndsWith(".timeline.json", StringComparison.Ordinal)) continue;
+            var path = "CutScenes/" + Path.GetFileNameWithoutExtension(file);
+            all.Add(Resources.Load<GameObject>(path) ?? throw new Xunit.Sdk.XunitException($"{path} does not load"));
+        }
         if (GameSetting.CutSceneOpening is { } story) all.Add(story);
         foreach (var level in LevelSetting.Levels)
         {
@@ -31,8 +38,8 @@ public class CutSceneContentTests
     {
         using var host = new TestHost();
         using var log = new LogCapture();
-        var scenes = CutScenes();
-        Assert.NotEmpty(scenes);
+        var scenes = CutScenes(host);
+        Assert.Contains(scenes, s => s.name == "Chapter6Ending");
         Assert.Same(Resources.Load<GameObject>("CutScenes/Opening"), GameSetting.CutSceneOpening);
         foreach (var template in scenes)
         {
