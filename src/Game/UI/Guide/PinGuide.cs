@@ -8,7 +8,8 @@ namespace Pinhaven.UI;
 /// <summary>
 /// The first level's guide over its pin: the screen darkens but for a hole round the pin, which only lets touches
 /// through, and a hand points at it; all of it goes once the pin starts to slide out. Drawn by the interface, so a level
-/// played without one (the level checks) plays unguided.
+/// played without one (the level checks) plays unguided. It waits for the loading screen to be gone: drawn above every
+/// window, it would otherwise cut its hole through the loading card and spend its fade-in where no one sees it.
 /// </summary>
 public sealed class PinGuide : Behaviour
 {
@@ -25,15 +26,33 @@ public sealed class PinGuide : Behaviour
     [NonSerialized] PlugUnit? _pin;
     [NonSerialized] float _time;
     [NonSerialized] bool _shrinking;
+    [NonSerialized] bool _waiting;
 
     public bool IsShown => m_Root != null && !m_Root.IsDestroyed;
 
+    /// <summary>Guides the player to <paramref name="pin"/>, as soon as no loading screen covers the level.</summary>
     public void Show(PlugUnit pin)
     {
-        if (UIManager.Instance == null || IsShown) return;
+        if (UIManager.Instance == null || IsShown || _waiting) return;
         _pin = pin;
         pin.OnUnlockMove += Hide;
+        _waiting = true;
+        ShowWhenUncovered();
+    }
 
+    void ShowWhenUncovered()
+    {
+        if (UIManager.Instance is not { } windows || LoadingScreenShown(windows)) return;
+        _waiting = false;
+        Build();
+    }
+
+    /// <summary>Whether a loading screen is still drawn; one fading out has already left the list of open windows.</summary>
+    static bool LoadingScreenShown(UIManager windows) =>
+        windows.m_RootWindow != null && windows.m_RootWindow.GetComponentsInChildren<UIPreloading>().Any(p => !p.IsClosed && !p.IsDestroyed);
+
+    void Build()
+    {
         m_Root = new GameObject("Guide");
         var canvasRect = m_Root.AddComponent<RectTransform>();
         var canvas = m_Root.AddComponent<Canvas>();
@@ -68,6 +87,7 @@ public sealed class PinGuide : Behaviour
 
     public void Hide()
     {
+        _waiting = false;
         if (_pin != null) _pin.OnUnlockMove -= Hide;
         if (IsShown) Destroy(m_Root!);
         m_Root = null;
@@ -75,6 +95,7 @@ public sealed class PinGuide : Behaviour
 
     protected override void LateUpdate()
     {
+        if (_waiting) ShowWhenUncovered();
         if (!IsShown) return;
         _time += Time.deltaTime;
         Place();

@@ -38,8 +38,7 @@ public class OpeningStoryTests
         Assert.Equal("Level1", GameManager.CurrentLevel!.name);
         Assert.True(CutScenesManager.GetCutScenesPlayed(CutScenesManager.ECutScenesType.Opening));
         Assert.Equal([["0", "Opening"], ["1", "Opening"]], w.Events(CutScenesManager.TrackEvent));
-        w.Step(HudWorld.DotsFadeFrames);
-        Assert.True(GameObject.Find("Pin Gate")!.GetComponent<PinGuide>()!.IsShown);
+        Assert.True(w.StepUntil(() => GameObject.Find("Pin Gate")!.GetComponent<PinGuide>()!.IsShown, 60 * 5));
 
         // Seen once, the story is not told again.
         UIPreloading.OpenWithStory(null);
