@@ -105,11 +105,17 @@ public sealed class EngineHost : IDisposable
                 // The first frame has no previous one to measure against.
                 dt = frameCount == 0 ? 1.0 / options.targetFrameRate : now - last;
                 last = now;
-                if (dt > BackgroundStallSeconds) ApplicationEvents.For(runtime).ReportStall(TimeSpan.FromSeconds(dt));
+                if (dt > BackgroundStallSeconds)
+                {
+                    ApplicationEvents.For(runtime).ReportStall(TimeSpan.FromSeconds(dt));
+                    // The stretch was spent in the background, where time stands: the game goes on as after one frame.
+                    dt = 1.0 / options.targetFrameRate;
+                }
             }
             Step(dt);
             if (frameCount == screenshotFrame && _platform != null && !TakeScreenshot(options.screenshotPath!)) exitCode = 1;
             if (lastFrame != null && frameCount >= lastFrame) break;
+            if (ApplicationEvents.For(runtime).quitRequested) break;
         }
         if (options.screenshotPath != null && _platform == null)
         {
@@ -129,9 +135,17 @@ public sealed class EngineHost : IDisposable
         if (g != null) screen.Fit(g.WindowWidth, g.WindowHeight);
         if (_platform != null) ApplicationEvents.For(runtime).Report(_platform.isFocused, _platform.isMinimized);
         g?.BeginFrame(Color.black);
-        try { runtime.Frame(realDeltaSeconds); }
+        try { RunFrame(runtime, realDeltaSeconds); }
         finally { g?.EndFrame(); }
         frameCount++;
+    }
+
+    /// <summary>One frame of the runtime as a host runs it: held while the application is away (minimised or
+    /// without focus), so the game picks up exactly where it was when the player returns.</summary>
+    public static void RunFrame(Runtime runtime, double realDeltaSeconds)
+    {
+        if (ApplicationEvents.For(runtime).holdsTime) runtime.HeldFrame();
+        else runtime.Frame(realDeltaSeconds);
     }
 
     public bool TakeScreenshot(string path)
