@@ -64,6 +64,7 @@ public sealed class EngineHost : IDisposable
             Debug.LogError("No window backend is available; run with --headless");
             return false;
         }
+        RestoreWindow();
         try { _platform = _platformFactory(options); }
         catch (Exception e)
         {
@@ -80,6 +81,34 @@ public sealed class EngineHost : IDisposable
         screen.Fit(_platform.graphics.WindowWidth, _platform.graphics.WindowHeight);
         return true;
     }
+
+    // The window the player left, unless the command line says which window to open.
+    void RestoreWindow()
+    {
+        if (options.windowSizeGiven || WindowSettings.Load(services.dataDir) is not { } kept) return;
+        options.windowWidth = kept.width;
+        options.windowHeight = kept.height;
+        options.windowX = kept.x;
+        options.windowY = kept.y;
+        options.fullscreen = kept.fullscreen;
+    }
+
+    void KeepWindow()
+    {
+        if (_platform?.windowSettings is { } now) now.Save(services.dataDir);
+    }
+
+    /// <summary>Goes fullscreen or back to the window, and keeps the choice for the next start.</summary>
+    public void ToggleFullscreen()
+    {
+        if (_platform == null) return;
+        _platform.fullscreen = !_platform.fullscreen;
+        KeepWindow();
+    }
+
+    /// <summary>F11, or Enter with Alt held: the desktop's keys for fullscreen.</summary>
+    public static bool FullscreenKeyPressed(IInputBackend input) =>
+        input.WasKeyPressed(Key.F11) || (input.WasKeyPressed(Key.Enter) && (input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt)));
 
     /// <summary>Opens the first scene (the --scene option, else <paramref name="defaultScene"/>) and runs frames until done. Returns the exit code.</summary>
     public int Run(string defaultScene) => Run(() => runtime.scenes.LoadScene(options.scene ?? defaultScene));
@@ -122,6 +151,7 @@ public sealed class EngineHost : IDisposable
             Debug.LogError("--screenshot needs a window; nothing is drawn with --headless");
             exitCode = 1;
         }
+        KeepWindow();
         runtime.MakeCurrent();
         try { ApplicationEvents.For(runtime).Quit(); }
         catch (Exception e) { Debug.LogException(e); }
@@ -138,6 +168,7 @@ public sealed class EngineHost : IDisposable
         try { RunFrame(runtime, realDeltaSeconds); }
         finally { g?.EndFrame(); }
         frameCount++;
+        if (_platform != null && FullscreenKeyPressed(services.input)) ToggleFullscreen();
     }
 
     /// <summary>One frame of the runtime as a host runs it: held while the application is away (minimised or
