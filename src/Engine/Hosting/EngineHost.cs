@@ -19,6 +19,7 @@ public sealed class EngineHost : IDisposable
     readonly Func<HostOptions, IHostPlatform>? _platformFactory;
     IHostPlatform? _platform;
     bool _quit;
+    bool _held;
 
     public EngineHost(HostOptions options, Func<HostOptions, IHostPlatform>? platformFactory = null)
     {
@@ -163,7 +164,16 @@ public sealed class EngineHost : IDisposable
     {
         var g = services.graphics;
         if (g != null) screen.Fit(g.WindowWidth, g.WindowHeight);
-        if (_platform != null) ApplicationEvents.For(runtime).Report(_platform.isFocused, _platform.isMinimized);
+        if (_platform != null)
+        {
+            var events = ApplicationEvents.For(runtime);
+            events.Report(_platform.isFocused, _platform.isMinimized);
+            if (events.holdsTime != _held)
+            {
+                _held = events.holdsTime;
+                Debug.Log(_held ? "The window is away: the game holds its time" : "The window is back: the game goes on");
+            }
+        }
         g?.BeginFrame(Color.black);
         try { RunFrame(runtime, realDeltaSeconds); }
         finally { g?.EndFrame(); }
