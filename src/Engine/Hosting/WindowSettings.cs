@@ -19,12 +19,16 @@ public sealed record WindowSettings(
 
     public static string PathIn(string dataDir) => Path.Combine(dataDir, FileName);
 
-    /// <summary>The settings kept in <paramref name="dataDir"/>; null when there are none, or (with a warning) when the
+    /// <summary>The settings kept in <paramref name="dataDir"/>; null when there are none (said as information), or (with a warning) when the
     /// file cannot be read or holds no usable window, so the game starts with its default window.</summary>
     public static WindowSettings? Load(string dataDir)
     {
         var path = PathIn(dataDir);
-        if (!File.Exists(path)) return null;
+        if (!File.Exists(path))
+        {
+            Debug.Log($"No window settings at '{path}' yet; the window starts as by default");
+            return null;
+        }
         WindowSettings? read;
         try { read = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllBytes(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -9,34 +9,6 @@ namespace Pinhaven.Engine.Tests.Hosting;
 /// <summary>Fullscreen by its keys, and the window the player leaves given back at the next start.</summary>
 public class WindowSettingsTests
 {
-    /// <summary>A window that goes fullscreen and keeps its size and place as a window, as the Raylib one does.</summary>
-    sealed class FakeWindow : IHostPlatform
-    {
-        public FakeWindow(HostOptions o)
-        {
-            opened = new WindowSettings(o.fullscreen, o.windowWidth, o.windowHeight, o.windowX, o.windowY);
-            _graphics.WindowWidth = o.windowWidth;
-            _graphics.WindowHeight = o.windowHeight;
-            x = o.windowX ?? 100;
-            y = o.windowY ?? 50;
-            fullscreen = o.fullscreen;
-        }
-
-        public readonly WindowSettings opened;
-        readonly RecordingGraphics _graphics = new();
-        public readonly InjectedInput keys = new();
-        public int x, y;
-        public IGraphicsBackend graphics => _graphics;
-        public IInputBackend input => keys;
-        public IAudioBackend audio { get; } = new SilentAudio();
-        public bool closeRequested => false;
-        public double time => 0;
-        public void SetTargetFrameRate(int framesPerSecond) { }
-        public bool fullscreen { get; set; }
-        public WindowSettings windowSettings => new(fullscreen, _graphics.WindowWidth, _graphics.WindowHeight, x, y);
-        public void Dispose() { }
-    }
-
     static GameObject Empty() => GameObject.NewTemplate("scene");
 
     /// <summary>Runs three frames with the keys given to the first one; the window as it was opened, and as it was left.</summary>
