@@ -93,6 +93,8 @@ public sealed class RaylibInput : IInputBackend
         Key.RightShift => KeyboardKey.RightShift,
         Key.LeftControl => KeyboardKey.LeftControl,
         Key.RightControl => KeyboardKey.RightControl,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
         _ => KeyboardKey.Null,
     };
 }

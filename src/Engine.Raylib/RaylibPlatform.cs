@@ -26,7 +26,8 @@ public sealed class RaylibPlatform : IHostPlatform
             // A window beyond the screen draws into pixels that are never shown (a black screenshot): fit it.
             width = Math.Min(width, s.width);
             height = Math.Min(height, s.height);
-            Debug.LogWarning($"--window {options.windowWidth}x{options.windowHeight} is larger than the screen ({s.width}x{s.height}); the window is {width}x{height}");
+            var asked = options.windowSizeGiven ? "--window" : "The window kept from the last run,";
+            Debug.LogWarning($"{asked} {options.windowWidth}x{options.windowHeight} is larger than the screen ({s.width}x{s.height}); the window is {width}x{height}");
         }
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
@@ -37,6 +38,43 @@ public sealed class RaylibPlatform : IHostPlatform
         Raylib.SetExitKey(KeyboardKey.Null);
         _graphics = new RaylibGraphics();
         _audio = new RaylibAudio();
+        if (options.windowX is { } x && options.windowY is { } y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
+        if (options.fullscreen) fullscreen = true;
+    }
+
+    // The window as it was before going fullscreen: kept for the next start, and where the window goes back to.
+    WindowSettings? _windowed;
+
+    public bool fullscreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value == fullscreen) return;
+            if (value) _windowed = Windowed();
+            // Borderless on the window's monitor at its own resolution: no change of video mode, and Raylib puts the
+            // window back to its size and place when it ends.
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public WindowSettings windowSettings => fullscreen && _windowed != null ? _windowed with { fullscreen = true } : Windowed();
+
+    static WindowSettings Windowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowSettings(false, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
+
+    // A place kept from another set of monitors may be off every screen now: then the system places the window.
+    static bool OnSomeMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (x >= at.X && y >= at.Y && x < at.X + Raylib.GetMonitorWidth(m) && y < at.Y + Raylib.GetMonitorHeight(m)) return true;
+        }
+        return false;
     }
 
     /// <summary>Makes the platform for a host; fits <c>new EngineHost(options, RaylibPlatform.Create)</c>.</summary>

@@ -174,6 +174,38 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>
+    /// A frame in which time stands still (the window is in the background or lost focus): input is heard, so
+    /// focus changes and native messages are still raised, and the picture is drawn again as it was; nothing
+    /// updates, no physics steps, no clock, sequence or timer moves, and the frame count stays.
+    /// </summary>
+    public void HeldFrame()
+    {
+        if (_inFrame) throw new InvalidOperationException("Frame called from inside a frame");
+        _current = this;
+        _inFrame = true;
+        try
+        {
+            var t = time;
+            t.unscaledDelta = 0;
+            t.frameDelta = 0;
+            foreach (var s in _inputSystems)
+            {
+                try { s.DeliverInput(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+            foreach (var s in _drawSystems)
+            {
+                try { s.Draw(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
     void FixedStep(float dt)
     {
         var t = time;

@@ -18,6 +18,12 @@ public sealed class ApplicationEvents : IInputSystem
     public bool hasFocus { get; private set; } = true;
     public bool isPaused { get; private set; }
 
+    /// <summary>
+    /// The window, as last reported, is minimised or without focus: the host then runs held frames, so the game's
+    /// time stands still until the player comes back (frames run on only to draw and to hear the return).
+    /// </summary>
+    public bool holdsTime => !_reportedFocus || _reportedPause;
+
     /// <summary>Wall-clock time of the change being raised (the current time, unless a slept-through stretch is being told).</summary>
     public DateTime changeTime { get; private set; }
 
@@ -28,6 +34,12 @@ public sealed class ApplicationEvents : IInputSystem
 
     /// <summary>Raised once when the application ends in order (the window closed, the frames ran out, the game quit).</summary>
     public event Action? quitting;
+
+    /// <summary>The game asked to end (a "Quit?" answered yes): the host finishes the frame, then ends in order.</summary>
+    public bool quitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the application after this frame; <see cref="quitting"/> is raised as it ends.</summary>
+    public void RequestQuit() => quitRequested = true;
 
     /// <summary>The host ends the application: raised at once, on the main thread.</summary>
     public void Quit()

@@ -19,6 +19,7 @@ public sealed class EngineHost : IDisposable
     readonly Func<HostOptions, IHostPlatform>? _platformFactory;
     IHostPlatform? _platform;
     bool _quit;
+    bool _held;
 
     public EngineHost(HostOptions options, Func<HostOptions, IHostPlatform>? platformFactory = null)
     {
@@ -64,6 +65,7 @@ public sealed class EngineHost : IDisposable
             Debug.LogError("No window backend is available; run with --headless");
             return false;
         }
+        RestoreWindow();
         try { _platform = _platformFactory(options); }
         catch (Exception e)
         {
@@ -80,6 +82,34 @@ public sealed class EngineHost : IDisposable
         screen.Fit(_platform.graphics.WindowWidth, _platform.graphics.WindowHeight);
         return true;
     }
+
+    // The window the player left, unless the command line says which window to open.
+    void RestoreWindow()
+    {
+        if (options.windowSizeGiven || WindowSettings.Load(services.dataDir) is not { } kept) return;
+        options.windowWidth = kept.width;
+        options.windowHeight = kept.height;
+        options.windowX = kept.x;
+        options.windowY = kept.y;
+        options.fullscreen = kept.fullscreen;
+    }
+
+    void KeepWindow()
+    {
+        if (_platform?.windowSettings is { } now) now.Save(services.dataDir);
+    }
+
+    /// <summary>Goes fullscreen or back to the window, and keeps the choice for the next start.</summary>
+    public void ToggleFullscreen()
+    {
+        if (_platform == null) return;
+        _platform.fullscreen = !_platform.fullscreen;
+        KeepWindow();
+    }
+
+    /// <summary>F11, or Enter with Alt held: the desktop's keys for fullscreen.</summary>
+    public static bool FullscreenKeyPressed(IInputBackend input) =>
+        input.WasKeyPressed(Key.F11) || (input.WasKeyPressed(Key.Enter) && (input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt)));
 
     /// <summary>Opens the first scene (the --scene option, else <paramref name="defaultScene"/>) and runs frames until done. Returns the exit code.</summary>
     public int Run(string defaultScene) => Run(() => runtime.scenes.LoadScene(options.scene ?? defaultScene));
@@ -105,17 +135,24 @@ public sealed class EngineHost : IDisposable
                 // The first frame has no previous one to measure against.
                 dt = frameCount == 0 ? 1.0 / options.targetFrameRate : now - last;
                 last = now;
-                if (dt > BackgroundStallSeconds) ApplicationEvents.For(runtime).ReportStall(TimeSpan.FromSeconds(dt));
+                if (dt > BackgroundStallSeconds)
+                {
+                    ApplicationEvents.For(runtime).ReportStall(TimeSpan.FromSeconds(dt));
+                    // The stretch was spent in the background, where time stands: the game goes on as after one frame.
+                    dt = 1.0 / options.targetFrameRate;
+                }
             }
             Step(dt);
             if (frameCount == screenshotFrame && _platform != null && !TakeScreenshot(options.screenshotPath!)) exitCode = 1;
             if (lastFrame != null && frameCount >= lastFrame) break;
+            if (ApplicationEvents.For(runtime).quitRequested) break;
         }
         if (options.screenshotPath != null && _platform == null)
         {
             Debug.LogError("--screenshot needs a window; nothing is drawn with --headless");
             exitCode = 1;
         }
+        KeepWindow();
         runtime.MakeCurrent();
         try { ApplicationEvents.For(runtime).Quit(); }
         catch (Exception e) { Debug.LogException(e); }
@@ -127,11 +164,29 @@ public sealed class EngineHost : IDisposable
     {
         var g = services.graphics;
         if (g != null) screen.Fit(g.WindowWidth, g.WindowHeight);
-        if (_platform != null) ApplicationEvents.For(runtime).Report(_platform.isFocused, _platform.isMinimized);
+        if (_platform != null)
+        {
+            var events = ApplicationEvents.For(runtime);
+            events.Report(_platform.isFocused, _platform.isMinimized);
+            if (events.holdsTime != _held)
+            {
+                _held = events.holdsTime;
+                Debug.Log(_held ? "The window is away: the game holds its time" : "The window is back: the game goes on");
+            }
+        }
         g?.BeginFrame(Color.black);
-        try { runtime.Frame(realDeltaSeconds); }
+        try { RunFrame(runtime, realDeltaSeconds); }
         finally { g?.EndFrame(); }
         frameCount++;
+        if (_platform != null && FullscreenKeyPressed(services.input)) ToggleFullscreen();
+    }
+
+    /// <summary>One frame of the runtime as a host runs it: held while the application is away (minimised or
+    /// without focus), so the game picks up exactly where it was when the player returns.</summary>
+    public static void RunFrame(Runtime runtime, double realDeltaSeconds)
+    {
+        if (ApplicationEvents.For(runtime).holdsTime) runtime.HeldFrame();
+        else runtime.Frame(realDeltaSeconds);
     }
 
     public bool TakeScreenshot(string path)

@@ -19,6 +19,12 @@ public sealed class HostOptions
     public string? scene;
     public int windowWidth = 540;
     public int windowHeight = 960;
+    /// <summary>--window was given: the command line's window wins over the one the player left.</summary>
+    public bool windowSizeGiven;
+    /// <summary>Starts fullscreen (the window the player left was).</summary>
+    public bool fullscreen;
+    /// <summary>Where the window the player left was on the desktop; null lets the system place it.</summary>
+    public int? windowX, windowY;
     public int targetFrameRate = 60;
     /// <summary>Starts with the development overlay shown (F1 toggles it).</summary>
     public bool devOverlay;
@@ -32,7 +38,7 @@ public sealed class HostOptions
         "  --screenshot FILE   write the last frame to a PNG (after --frames, else after 60 frames) and exit\n" +
         "  --data-dir DIR      folder of the player's data (else $" + DataDirVariable + ", else the user's data folder)\n" +
         "  --scene NAME        scene to open first\n" +
-        "  --window WxH        window size in pixels (default 540x960, at most the screen; the portrait screen is letterboxed in it)\n" +
+        "  --window WxH        window size in pixels (default 540x960, or the window left last time; at most the screen; the portrait screen is letterboxed in it)\n" +
         "  --dev-overlay       start with the development overlay (collider outlines, frame rate) shown; F1 toggles it\n" +
         "  --verbose           print informational lines and the native libraries' log (also $" + NativeLogVariable + "=1)\n" +
         "  --help              show this text";
@@ -86,6 +92,7 @@ public sealed class HostOptions
                     { error = $"--window {v} is too large: each side is at most {MaxWindowSide}"; return null; }
                     o.windowWidth = ww;
                     o.windowHeight = wh;
+                    o.windowSizeGiven = true;
                     break;
                 }
                 case "--scene":

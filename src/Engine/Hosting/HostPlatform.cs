@@ -22,4 +22,9 @@ public interface IHostPlatform : IDisposable
     bool isMinimized => false;
     /// <summary>What the graphics device tells about itself.</summary>
     GraphicsFacts graphicsFacts => GraphicsFacts.None;
+    /// <summary>The window covers its screen without a border; the portrait screen is letterboxed in it as in a window.</summary>
+    bool fullscreen { get => false; set { } }
+    /// <summary>The window as it would be kept for the next start (its size as a window even while fullscreen); null
+    /// when the platform has none to keep.</summary>
+    WindowSettings? windowSettings => null;
 }

@@ -58,9 +58,12 @@ public sealed class TestHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             input.SetPointer(screen.ScreenToWindow(_pointer), _down);
-            runtime.Frame(frameSeconds);
+            EngineHost.RunFrame(runtime, frameSeconds);
         }
     }
+
+    /// <summary>What the window is doing from the next frame on, as a windowed host reports it.</summary>
+    public void SetFocus(bool focused, bool minimized = false) => ApplicationEvents.For(runtime).Report(focused, minimized);
 
     /// <summary>Steps until the condition holds (tested after each frame); false if it did not within <paramref name="maxFrames"/>.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames)

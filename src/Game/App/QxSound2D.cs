@@ -1,5 +1,6 @@
 using Pinhaven.Engine.Audio;
 using Pinhaven.Engine.Content;
+using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Storage;
 using Pinhaven.Platform;
 
@@ -53,6 +54,8 @@ public sealed class QxSound2D : Behaviour
         public bool? muteSoundEffect;
         public bool? muteBackground;
         public Action<bool>? onMute;
+        /// <summary>The window is minimised or has lost focus.</summary>
+        public bool away;
     }
 
     static RunState S => Runtime.Current.Service<RunState>();
@@ -87,12 +90,23 @@ public sealed class QxSound2D : Behaviour
         }
     }
 
-    // Adverts silence the game and give back the volume of the mute switch when they end.
+    // The master volume follows the mute switch and, while the window is away (minimised or without focus),
+    // stays silent. Adverts silence the game and give back this volume when they end, so one of them up keeps
+    // its silence when the window returns.
     static void ApplyMute(bool mute)
     {
-        float volume = mute ? 0f : 1f;
-        AudioListener.volume = volume;
+        float volume = mute || S.away ? 0f : 1f;
         QxUtils.VolumeAfterAdverts = volume;
+        if (!QxUtils.IsSilencedForAdvert) AudioListener.volume = volume;
+    }
+
+    void OnApplicationAway(bool _)
+    {
+        var events = ApplicationEvents.For(Runtime.Current);
+        bool away = !events.hasFocus || events.isPaused;
+        if (away == S.away) return;
+        S.away = away;
+        ApplyMute(Mute);
     }
 
     /// <summary>Effects switch; effects already playing go on.</summary>
@@ -135,12 +149,20 @@ public sealed class QxSound2D : Behaviour
         m_bgAudioSource.loop = true;
         m_bgAudioSource.mute = MuteBackground;
         InvokeRealtime(CheckEffectAudioSource, 1f, 1f);
+        var events = ApplicationEvents.For(Runtime.Current);
+        events.focusChanged += OnApplicationAway;
+        events.pauseChanged += OnApplicationAway;
     }
 
     protected override void OnDestroy()
     {
-        var s = Runtime.CurrentOrNull?.FindService<RunState>();
-        if (s != null && s.instance == this) s.instance = null;
+        var rt = Runtime.CurrentOrNull;
+        var s = rt?.FindService<RunState>();
+        if (s == null || s.instance != this) return;
+        s.instance = null;
+        var events = ApplicationEvents.For(rt!);
+        events.focusChanged -= OnApplicationAway;
+        events.pauseChanged -= OnApplicationAway;
     }
 
     static float Now => Time.realtimeSinceStartup;

@@ -3,6 +3,7 @@ using Pinhaven.Engine.Input;
 using Pinhaven.Analytics;
 using Pinhaven.App;
 using Pinhaven.Mechanics;
+using Pinhaven.Platform;
 
 namespace Pinhaven.Level;
 
@@ -72,6 +73,9 @@ public sealed class DevHarness : Behaviour
             Open(levelIndex + 1, watched is { IsGameOver: true, IsWin: true } ? EQBLevelStartType.GameOverContinue : EQBLevelStartType.LevelSelect);
         else if (Input.GetKeyDown(Key.P))
             Open(levelIndex - 1, EQBLevelStartType.LevelSelect);
+        // A level's controller hands the back key to the native layer itself; elsewhere (the hub, a cut scene) the
+        // harness does, until the application object takes it over.
+        if (Input.GetKeyUp(Key.Escape) && GameManager.Instance == null) QxUtils.CallAction_Void(QxUtils.ACTION_BACK_KEY, "");
         var gm = GameManager.Instance;
         if (gm == _watched) return;
         _watched = gm;

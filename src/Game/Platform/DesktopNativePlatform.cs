@@ -45,7 +45,7 @@ public sealed class DesktopNativePlatform : INativePlatform
     public int bannerPosition { get; private set; } = 1;
     public bool IsBannerVisible { get; private set; }
 
-    /// <summary>How often the back key asked to quit; the window shows the question through <see cref="QxUtils.OnQuitRequested"/>.</summary>
+    /// <summary>How often the back key asked to quit (a press while the question is up does not count); the window is <see cref="QuitQuestion"/>'s.</summary>
     public int quitRequests { get; private set; }
 
     public void ShowBanner(int position)
@@ -144,10 +144,19 @@ public sealed class DesktopNativePlatform : INativePlatform
 
     public void AddLocalNotification(string reminder) => AppendReminderLog("add " + reminder);
 
+    /// <summary>Asks "Quit?" in the game's own window, once per press: a press while it is up opens no second one.</summary>
     public void RequestQuitConfirmation()
     {
+        var question = QuitQuestion.For(Runtime.Current);
+        if (question.isOpen?.Invoke() == true) return;
         quitRequests++;
+        if (question.open == null)
+        {
+            Debug.LogWarning("Back key: there is no window to ask \"" + QuitPrompt + "\" in; the game goes on");
+            return;
+        }
         Debug.Log("Back key: asking \"" + QuitPrompt + "\"");
+        question.open();
     }
 
     public void SetNativeAndroidVersion(int version) { }

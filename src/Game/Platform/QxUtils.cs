@@ -108,9 +108,6 @@ public static partial class QxUtils
 
     public static void SetDorrinNativeAndroidVersion(int version) => Native.SetNativeAndroidVersion(version);
 
-    /// <summary>Raised with the question to show when the back key asks to quit; the host's window shows it.</summary>
-    public static event Action<string>? OnQuitRequested { add => S.quitRequested += value; remove => S.quitRequested -= value; }
-
     /// <summary>Runs a native action by code. 16 is the back key's quit confirmation; other codes are unknown here.</summary>
     public static void CallAction_Void(int action, string param)
     {
@@ -118,7 +115,6 @@ public static partial class QxUtils
         {
             case ACTION_BACK_KEY:
                 Native.RequestQuitConfirmation();
-                S.quitRequested?.Invoke(DesktopNativePlatform.QuitPrompt);
                 break;
             default:
                 Debug.LogWarning("Unknown native action " + action.ToString(CultureInfo.InvariantCulture));
@@ -177,9 +173,20 @@ public static partial class QxUtils
         }
     }
 
-    static void SilenceForAdvert() => AudioListener.volume = 0f;
+    static void SilenceForAdvert()
+    {
+        S.silencedForAdvert = true;
+        AudioListener.volume = 0f;
+    }
 
-    static void RestoreAfterAdvert() => AudioListener.volume = S.volumeAfterAdverts;
+    static void RestoreAfterAdvert()
+    {
+        S.silencedForAdvert = false;
+        AudioListener.volume = S.volumeAfterAdverts;
+    }
+
+    /// <summary>An advert is up and keeps the game silent until it ends.</summary>
+    public static bool IsSilencedForAdvert => S.silencedForAdvert;
 
     /// <summary>The master volume an advert gives back when it ends: the sound player keeps it at its mute switch (1 until told).</summary>
     public static float VolumeAfterAdverts { get => S.volumeAfterAdverts; set => S.volumeAfterAdverts = value; }
@@ -191,11 +198,11 @@ public static partial class QxUtils
         public Action? interstitialStart, interstitialStop;
         public Action<int>? adsClick;
         public Action<string, int>? videoStart, videoClose;
-        public Action<string>? quitRequested;
         public readonly HashSet<string> unlocked = new(StringComparer.Ordinal);
         public string? videoKey;
         public string? channel;
         public float volumeAfterAdverts = 1f;
+        public bool silencedForAdvert;
     }
 
     static RunState S => Runtime.Current.Service<RunState>();

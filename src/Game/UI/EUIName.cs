@@ -25,4 +25,6 @@ public enum EUIName
     GDPRTips = 2001,
 
     NetWarning = 3000,
+    /// <summary>The desktop's own "Quit?" question, asked by the back key.</summary>
+    Quit = 3001,
 }

@@ -77,6 +77,8 @@ public sealed class UIManager : Behaviour
         WorldInstance<UIManager>.Set(this);
         // the advert manager sits below the screens: its "no video" and "no network" tips come up through here
         AdsManager.CreatFloatingTips = static txt => Instance?.CreatFloatingTips(txt);
+        // the desktop native component sits below the screens too: its "Quit?" is asked in our own window
+        UIQuit.AnswerQuitQuestions(Runtime.Current);
         var screen = Screen.state;
         IsPad = IsTabletScreen(screen.windowWidth, screen.windowHeight, screen.dpi);
         if (m_RootWindow != null) m_RootWindow.offsetMax = QxUtils.IsAndroidNotchSupport() ? new Vector2(0, IPHONEX_OFFSET) : Vector2.Zero;

@@ -33,4 +33,23 @@ public class ApplicationEventsTests
         host.Step(2);
         Assert.Equal([(true, TestHost.FixedDate), (false, TestHost.FixedDate.AddSeconds(90))], seen);
     }
+
+    [Fact]
+    public void A_slept_through_stretch_passes_for_the_game_as_one_frame()
+    {
+        using var folder = new Content.TempFolder();
+        FakeWindow? window = null;
+        using var host = new EngineHost(new HostOptions { frames = 4, dataDir = folder.path }, o =>
+        {
+            window = new FakeWindow(o);
+            foreach (var t in new[] { 0, 1 / 60.0, 2 / 60.0, 60 + 2 / 60.0, 60 + 3 / 60.0 }) window.times.Enqueue(t);
+            return window;
+        });
+        var seen = new List<bool>();
+        ApplicationEvents.For(host.runtime).pauseChanged += seen.Add;
+        host.runtime.scenes.Register("Empty", () => GameObject.NewTemplate("scene"));
+        Assert.Equal(0, host.Run("Empty"));
+        Assert.Equal([true, false], seen);
+        Assert.Equal(4 / 60.0, host.runtime.time.realtime, 6);
+    }
 }

@@ -104,6 +104,63 @@ public class SoundPlayerTests
         Assert.Equal(1f, AudioListener.volume);
     }
 
+    [Theory]
+    [InlineData(false, false, 1f)]
+    [InlineData(false, true, 1f)]   // the music switch stays the player's
+    [InlineData(true, false, 0f)]   // muted stays muted
+    public void The_window_going_away_silences_the_game_and_its_return_gives_back_the_players_volume(bool mute, bool musicOff, float back)
+    {
+        using var world = SoundWorld.Create();
+        QxSound2D.Mute = mute;
+        QxSound2D.MuteBackground = musicOff;
+        QxSound2D.PlayBackgroundMusic("bg", 1f);
+        world.host.SetFocus(false);
+        world.Step();
+        Assert.Equal(0f, AudioListener.volume);
+        world.host.SetFocus(true);
+        world.Step();
+        Assert.Equal(back, AudioListener.volume);
+        Assert.Equal(musicOff, QxSound2D.BgAudioSource!.mute);
+
+        // minimised (focus kept, as some window systems report it) silences too
+        world.host.SetFocus(true, minimized: true);
+        world.Step();
+        Assert.Equal(0f, AudioListener.volume);
+        world.host.SetFocus(true);
+        world.Step();
+        Assert.Equal(back, AudioListener.volume);
+    }
+
+    [Fact]
+    public void An_advert_up_when_the_window_returns_keeps_the_game_silent_until_it_ends()
+    {
+        using var world = SoundWorld.Create();
+        var native = new FakeNative().On(world);
+        var bridge = Pinhaven.Platform.NativeBridge.For(world.runtime);
+        bridge.Post(Pinhaven.Platform.NativeBridge.Join(Pinhaven.Platform.QxUtils.TAG_VIDEO_START, "hint", 0));
+        world.Step();
+        world.host.SetFocus(false);
+        world.Step();
+        world.host.SetFocus(true);
+        world.Step();
+        Assert.Equal(0f, AudioListener.volume);
+        bridge.Post(Pinhaven.Platform.NativeBridge.Join(Pinhaven.Platform.QxUtils.TAG_VIDEO_CLOSE, "hint", 1));
+        world.Step();
+        Assert.Equal(1f, AudioListener.volume);
+
+        // and an advert ending while the window is away leaves it silent until the window is back
+        bridge.Post(Pinhaven.Platform.NativeBridge.Join(Pinhaven.Platform.QxUtils.TAG_INTERSTITIAL_START, "", 0));
+        world.Step();
+        world.host.SetFocus(false);
+        world.Step();
+        bridge.Post(Pinhaven.Platform.NativeBridge.Join(Pinhaven.Platform.QxUtils.TAG_INTERSTITIAL_STOP, "", 0));
+        world.Step();
+        Assert.Equal(0f, AudioListener.volume);
+        world.host.SetFocus(true);
+        world.Step();
+        Assert.Equal(1f, AudioListener.volume);
+    }
+
     [Fact]
     public void Background_music_starts_once_and_its_switch_mutes_without_restarting()
     {

@@ -90,14 +90,11 @@ public class DesktopPlatformTests
     }
 
     [Fact]
-    public void The_back_key_asks_whether_to_quit()
+    public void The_back_key_action_reaches_the_native_component()
     {
         using var world = new GameWorld();
         var native = new FakeNative().On(world);
-        var asked = new List<string>();
-        QxUtils.OnQuitRequested += asked.Add;
         QxUtils.CallAction_Void(QxUtils.ACTION_BACK_KEY, "");
-        Assert.Equal(["Quit?"], asked);
         Assert.Equal(1, native.quitRequests);
     }
 

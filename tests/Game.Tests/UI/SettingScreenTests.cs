@@ -55,6 +55,28 @@ public class SettingScreenTests
     }
 
     [Fact]
+    public void The_screen_shake_switch_starts_on_turns_the_shake_off_and_holds_across_a_restart()
+    {
+        using var world = UIWorld.WithRoot(null);
+        new FakeNative().On(world);
+        var w = Open(world);
+        Assert.Same(w.Btn_Shake[1], Shown(w.Btn_Shake));
+        Assert.Equal("Screen shake", w.Btn_Shake[1]!.transform.parent!.Find("Label")!.GetComponent<Text>()!.text);
+
+        world.host.Tap(Centre(w.Btn_Shake[1]!));
+        Assert.False(GameData.GetScreenShake());
+        Assert.Same(w.Btn_Shake[0], Shown(w.Btn_Shake));
+
+        world.Restart();
+        Assert.NotNull(UIManager.CreateUIRoot());
+        new FakeNative().On(world);
+        w = Open(world);
+        Assert.Same(w.Btn_Shake[0], Shown(w.Btn_Shake));
+        world.host.Tap(Centre(w.Btn_Shake[0]!));
+        Assert.True(GameData.GetScreenShake());
+    }
+
+    [Fact]
     public void The_privacy_button_opens_the_privacy_page_and_close_leaves_the_screen()
     {
         using var world = UIWorld.WithRoot(null);

@@ -5,7 +5,7 @@ using Pinhaven.Progress;
 namespace Pinhaven.UI;
 
 /// <summary>
-/// The sound, music and vibration switches as the menu, settings and pause screens show them: a pair of buttons per
+/// The sound, music, screen-shake and vibration switches as the menu, settings and pause screens show them: a pair of buttons per
 /// switch, element 0 shown while the feature is off and element 1 while it is on; each element's click passes the state
 /// it switches to. The switches are stored at once, so they hold across a restart.
 /// </summary>
@@ -14,6 +14,7 @@ public static class SettingToggles
     public static bool AudioOn => !QxSound2D.MuteSoundEffect;
     public static bool MusicOn => !QxSound2D.MuteBackground;
     public static bool VibrateOn => GameData.GetVibrate();
+    public static bool ScreenShakeOn => GameData.GetScreenShake();
 
     /// <summary>Shows element 1 when <paramref name="on"/>, element 0 otherwise.</summary>
     public static void ShowPair(Button?[] pair, bool on)
@@ -37,6 +38,13 @@ public static class SettingToggles
     public static void SetMusic(Button?[] pair, bool on)
     {
         QxSound2D.MuteBackground = !on;
+        ShowPair(pair, on);
+        PressFeedback.Play();
+    }
+
+    public static void SetScreenShake(Button?[] pair, bool on)
+    {
+        GameData.SetScreenShake(on);
         ShowPair(pair, on);
         PressFeedback.Play();
     }

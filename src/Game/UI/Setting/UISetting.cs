@@ -8,7 +8,7 @@ using Pinhaven.Progress;
 namespace Pinhaven.UI;
 
 /// <summary>
-/// The settings screen: the sound and music switches, the privacy page and, in development builds, the A/B group
+/// The settings screen: the sound, music and screen-shake switches, the privacy page and, in development builds, the A/B group
 /// cycle, hints without video and a jump to any level. Its Close button goes back to the main menu.
 /// </summary>
 public sealed class UISetting : UIWindowBase
@@ -17,6 +17,7 @@ public sealed class UISetting : UIWindowBase
 
     public Button?[] Btn_Audio = [];
     public Button?[] Btn_BGM = [];
+    public Button?[] Btn_Shake = [];
     /// <summary>Hidden here: the settings screen offers no vibration switch.</summary>
     public Button?[] Btn_Vibrate = [];
     /// <summary>Holds the development tools; shown only when the game settings ask for them.</summary>
@@ -31,6 +32,7 @@ public sealed class UISetting : UIWindowBase
     {
         SettingToggles.ShowPair(Btn_Audio, SettingToggles.AudioOn);
         SettingToggles.ShowPair(Btn_BGM, SettingToggles.MusicOn);
+        SettingToggles.ShowPair(Btn_Shake, SettingToggles.ScreenShakeOn);
         SettingToggles.HidePair(Btn_Vibrate);
         ShowDevelopmentTools(GameSetting.ShowGMTools);
     }
@@ -63,6 +65,7 @@ public sealed class UISetting : UIWindowBase
 
     public void ButtonEvent_Audio(bool on) => SettingToggles.SetAudio(Btn_Audio, on);
     public void ButtonEvent_BGM(bool on) => SettingToggles.SetMusic(Btn_BGM, on);
+    public void ButtonEvent_Shake(bool on) => SettingToggles.SetScreenShake(Btn_Shake, on);
     public void ButtonEvent_Vibrate(bool on) => SettingToggles.SetVibrate(Btn_Vibrate, on);
 
     public void ButtonEvent_PrivacyPellan()
