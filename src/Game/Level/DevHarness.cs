@@ -26,8 +26,8 @@ public sealed class DevHarness : Behaviour
     {
         var go = new GameObject("Dev Harness");
         DontDestroyOnLoad(go);
-        // The sound player the application object would carry: without it every effect is refused and no music plays.
-        go.AddComponent<QxSound2D>();
+        // The sound player the application object carries, when there is none: without it every effect is refused and no music plays.
+        if (QxSound2D.s_instance == null) go.AddComponent<QxSound2D>();
         var harness = go.AddComponent<DevHarness>();
         harness.solve = solve;
         harness._open = open;
