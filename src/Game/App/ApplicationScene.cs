@@ -134,6 +134,9 @@ public sealed class ApplicationScene : QxApplication
             Debug.Log("===========GDPR User=====");
             // From now on the player counts as living in the consent region; the flag is never cleared.
             GameData.SetGDPR_EUUser(1);
+            // Until the player has answered the consent pages, no consent means no personalised adverts: stored as
+            // allowed, the hub would never offer the pages to a player who was never asked.
+            if (!GameData.GetGDPR_Verify()) GameData.SetGDPR_ADS(false);
         }
         else c.checkedOk = true;
         c.finished = true;

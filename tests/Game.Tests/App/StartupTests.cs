@@ -67,17 +67,20 @@ public class StartupTests
     }
 
     [Theory]
-    [InlineData(false, true, false)]   // consent refused: from now on a player in the consent region
-    [InlineData(true, false, true)]
-    public void The_consent_answer_marks_a_player_in_the_consent_region(bool consent, bool euUser, bool checkedOk)
+    // consent, answered the pages before → in the region, query says consent, personalised adverts stored as allowed
+    [InlineData(false, false, true, false, false)]   // no consent, never asked: in the region, adverts not allowed until answered
+    [InlineData(false, true, true, false, true)]     // an answer given on the pages stays
+    [InlineData(true, false, false, true, true)]
+    public void The_consent_answer_marks_a_player_in_the_consent_region(bool consent, bool answered, bool euUser, bool checkedOk, bool adsAllowed)
     {
         var native = new FakeNative { adsConsent = consent };
         using var w = new StartupWorld(native);
+        GameData.SetGDPR_Verify(answered);
         w.Launch();
         w.Step();
         Assert.True(ApplicationScene.GetGDPRFinish);
         Assert.Equal(1, native.consentQueries);
-        Assert.Equal((euUser, checkedOk), (GameData.GetGDPR_EUUser(), ApplicationScene.GDPRChecked));
+        Assert.Equal((euUser, checkedOk, adsAllowed), (GameData.GetGDPR_EUUser(), ApplicationScene.GDPRChecked, GameData.GetGDPR_ADS()));
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class ConsentScreenTests
         Assert.Equal(0, ShownPage(gdpr));
         w.Step();
         w.Tap(Button(gdpr, 0, "Accept"));
-        Assert.True((GameData.GetGDPR_Analytics(), GameData.GetGDPR_ADS()) == (true, true));
+        Assert.True((GameData.GetGDPR_Analytics(), GameData.GetGDPR_ADS(), GameData.GetGDPR_Verify()) == (true, true, true));
         Assert.Equal(["3"], Gdpr(w));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal([nameof(EUIName.MainMenu)], UIWorld.OpenNames());
@@ -131,6 +131,18 @@ public class ConsentScreenTests
         Assert.NotNull(gdpr);
         Assert.Equal(0, ShownPage(gdpr!));
         Assert.Equal([nameof(EUIName.GDPR)], UIWorld.OpenNames());
+    }
+
+    [Fact]
+    public void The_main_menus_consent_warning_opens_the_are_you_sure_page()
+    {
+        using var w = EuPlayer(ads: false);
+        var menu = HudWorld.Manager.OpenWindow<UIMainMenu>(EUIName.MainMenu)!;
+        w.Step();
+        Assert.True(menu.Btn_GDPRWarning!.gameObject.activeSelf);
+        w.Tap(menu.Btn_GDPRWarning);
+        var gdpr = HudWorld.Manager.GetOpenWindow<UIGDPR>(EUIName.GDPR);
+        Assert.Equal(UIGDPR.PageRefusal, ShownPage(gdpr!));
     }
 
     [Theory]

@@ -136,6 +136,7 @@ public sealed class UIGDPR : UIWindowBase
         GameData.SetGDPR_ADS(_bAllowAds);
         GameData.SetGDPR_Analytics(_bAllowAnalytics);
         if (!before && _bAllowAnalytics) TrackGDPR();
+        GameData.SetGDPR_Verify(true);
         GameData.InitGDPRState();
         GameManager.Instance?.ShowBannerAds();
         LetTimeRun();
