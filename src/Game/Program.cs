@@ -131,6 +131,8 @@ public static class Program
         {
             // What the native component fetched before the game asked: the remote values, written where it writes them.
             if (DesktopRemoteConfig.FileToRead(remoteConfig, host.services.dataDir) is { } values) DesktopRemoteConfig.Apply(values);
+            // Played by itself (as --solve plays levels), a story's tap-to-continue pauses go on after two seconds.
+            if (solve) CutScenePlayback.For(Runtime.Current).autoContinueSeconds = 2f;
             if (!development)
             {
                 // The real start: the application object's scene, whose launch screen takes the player on.
@@ -146,13 +148,11 @@ public static class Program
             else if (cutScene != null)
             {
                 if (Resources.Load<GameObject>("CutScenes/" + cutScene) is not { } template) return false;
-                if (solve) CutScenePlayback.For(Runtime.Current).autoContinueSeconds = 2f;
                 CutScenesManager.PlayCutScenes(template, () => StartLevel(null, EQBLevelStartType.MainMenuStart));
             }
             else if (story)
             {
-                // Played by itself (as --solve plays levels), the story's pauses go on after two seconds; it plays even when seen.
-                if (solve) CutScenePlayback.For(Runtime.Current).autoContinueSeconds = 2f;
+                // The story plays even when seen.
                 Pinhaven.Engine.Storage.Prefs.DeleteKey(CutScenesManager.PlayedKey(CutScenesManager.ECutScenesType.Opening));
                 UIPreloading.OpenWithStory(null);
             }
