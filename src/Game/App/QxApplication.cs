@@ -32,7 +32,6 @@ public class QxApplication : Behaviour
     public static event Action? onApplicationWillEnterForeground { add => S.willEnterForeground += value; remove => S.willEnterForeground -= value; }
 
     [NonSerialized] bool _registered;
-    [NonSerialized] int _quitAskedFrame = -1;
 
     protected override void Awake()
     {
@@ -51,7 +50,6 @@ public class QxApplication : Behaviour
         {
             rt.Service<State>().instance = null;
             ApplicationEvents.For(rt).focusChanged -= OnFocusChanged;
-            QxUtils.OnQuitRequested -= NoteQuitAsked;
         }
     }
 
@@ -67,7 +65,6 @@ public class QxApplication : Behaviour
         if (QxSound2D.s_instance == null) gameObject.AddComponent<QxSound2D>();
         DontDestroyOnLoad(gameObject);
         ApplicationEvents.For(rt).focusChanged += OnFocusChanged;
-        QxUtils.OnQuitRequested += NoteQuitAsked;
         StartCoroutine(BackKeyAfterAllUpdates());
     }
 
@@ -98,17 +95,14 @@ public class QxApplication : Behaviour
         if (IsAlive(this)) OnApplicationFocus(isFocus);
     }
 
-    void NoteQuitAsked(string _) => _quitAskedFrame = Time.frameCount;
-
-    // The menu key (Escape here) asks the native component whether to quit, after every update of the frame, and
-    // only when nothing else (a level's controller) has asked already in this frame: one question per press.
+    // The menu key (Escape here) asks the native component whether to quit, after every update of the frame. A level's
+    // controller leaves the key to this object, so a press asks once.
     IEnumerator BackKeyAfterAllUpdates()
     {
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
-            if (Input.GetKeyUp(Key.Escape) && _quitAskedFrame != Time.frameCount)
-                QxUtils.CallAction_Void(QxUtils.ACTION_BACK_KEY, "");
+            if (Input.GetKeyUp(Key.Escape)) QxUtils.CallAction_Void(QxUtils.ACTION_BACK_KEY, "");
         }
     }
 }
