@@ -16,7 +16,8 @@ namespace Pinhaven;
 public static class Program
 {
     const string HarnessUsage =
-        "level harness (when no --scene is given, the level to continue opens: the first on a fresh data folder):\n" +
+        "game (without --scene, --level, --story or --cutscene the game starts as a player's would: the launch screen, then the\n" +
+        "opening story and level 1 on a fresh data folder, the hub on every later start):\n" +
         "  --language en|zh    the game's language (else the system's: LC_ALL, LC_MESSAGES, LANG)\n" +
         "  --level N           open level N of the level list (1 is the first)\n" +
         "  --solve             play each opened level's solution by itself\n" +
@@ -24,6 +25,8 @@ public static class Program
         "  --cutscene NAME     play the cut scene content/CutScenes/NAME (then the level to continue); with --solve its pauses go on alone\n" +
         "  --tracking-url URL  send tracking events to this server (else $PINHAVEN_TRACKING_URL; else they wait in the offline queue)\n" +
         "  --ads MODE          simulated adverts: ready (default), none (never ready) or offline (none, and no network)\n" +
+        "  --consent-region R  where the player lives for the consent service: eu (the consent pages apply) or other (default)\n" +
+        "  --remote-config F   remote configuration values, a JSON object such as {\"confversion\": \"1031\"} (else the data folder's remote-config.json, if any)\n" +
         "  keys: H hint · R restart · N/P next/previous level · V hint video · I interstitial";
 
     public static int Main(string[] args)
@@ -36,6 +39,8 @@ public static class Program
         string? cutScene = null;
         string? trackingUrl = null;
         var ads = DesktopAds.Ready;
+        var consentRegion = ConsentRegion.Other;
+        string? remoteConfig = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--solve") solve = true;
@@ -72,6 +77,20 @@ public static class Program
                     return ArgumentError("--ads needs ready, none or offline");
                 i++;
             }
+            else if (args[i] == "--consent-region")
+            {
+                if (i + 1 >= args.Length || !DesktopConsentSetting.TryParse(args[i + 1], out consentRegion))
+                    return ArgumentError($"--consent-region needs {DesktopConsentSetting.OptionValues}");
+                i++;
+            }
+            else if (args[i] == "--remote-config")
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return ArgumentError("--remote-config needs a JSON file of remote values, such as {\"confversion\": \"1031\"}");
+                if (DesktopRemoteConfig.Problem(args[i + 1]) is { } bad)
+                    return ArgumentError($"--remote-config '{args[i + 1]}': {bad}");
+                remoteConfig = args[++i];
+            }
             else rest.Add(args[i]);
         }
         var options = HostOptions.Parse(rest, out var error);
@@ -95,40 +114,58 @@ public static class Program
         if (options.scene == null && level is { } wanted && wanted > LevelSetting.Levels.Count)
             return ArgumentError($"--level {wanted}: there are {LevelSetting.Levels.Count} levels (1 to {LevelSetting.Levels.Count})");
         DesktopAdsSetting.For(host.runtime).ads = ads;
+        DesktopConsentSetting.For(host.runtime).region = consentRegion;
         EngineSamples.Register(host.runtime);
         // The hub is a game scene like no other: it needs the start-up below, then opens itself instead of a level.
         bool hub = options.scene == UIManager.GameSceneName;
         if (options.scene != null && !hub) return host.Run(options.scene);
-        if (!host.Start()) return 1;
-        AdsManager.Create();
-        AdvertDevKeys.Create();
-        AnalyticsStartup.Start(trackingUrl, LevelReports.CurrentLevelNumber);
-        // Once the host has checked the data folder, as start-up will: the statistics, the interface root, then a chosen
-        // level as if picked on the level map, else the level to continue as if from the main menu.
+        bool development = hub || level != null || story || cutScene != null;
+        var startup = StartupSettings.For(host.runtime);
+        startup.deviceLanguage = () => language ?? DeviceLanguage.FromEnvironment();
+        startup.trackingUrl = trackingUrl;
+        startup.levelNumber = LevelReports.CurrentLevelNumber;
+        startup.createUIRoot = static () => UIManager.CreateUIRoot() != null;
+        startup.keepDebugLines = options.verbose;
+        startup.remoteConfigAtOnce = development;
         return host.Run(() =>
         {
-            LevelDataManager.Create();
-            SkinManager.Create();
-            if (UIManager.CreateUIRoot() == null) return false;
-            var harness = DevHarness.Create(solve, StartLevel);
+            // What the native component fetched before the game asked: the remote values, written where it writes them.
+            if (DesktopRemoteConfig.FileToRead(remoteConfig, host.services.dataDir) is { } values) DesktopRemoteConfig.Apply(values);
+            // Played by itself (as --solve plays levels), a story's tap-to-continue pauses go on after two seconds.
+            if (solve) CutScenePlayback.For(Runtime.Current).autoContinueSeconds = 2f;
+            if (!development)
+            {
+                // The real start: the application object's scene, whose launch screen takes the player on.
+                if (!SceneManager.LoadScene(ApplicationScene.SceneName)) return false;
+                DevelopmentTools(solve);
+                return UIManager.Instance != null;
+            }
+            // The development entry points run the same start-up without its scene and launch screen, then open what they name.
+            new GameObject(QxApplication.NativeObjectName).AddComponent<ApplicationScene>();
+            if (UIManager.Instance == null) return false;
+            var harness = DevelopmentTools(solve);
             if (hub) SceneManager.LoadScene(UIManager.GameSceneName);
             else if (cutScene != null)
             {
                 if (Resources.Load<GameObject>("CutScenes/" + cutScene) is not { } template) return false;
-                if (solve) CutScenePlayback.For(Runtime.Current).autoContinueSeconds = 2f;
                 CutScenesManager.PlayCutScenes(template, () => StartLevel(null, EQBLevelStartType.MainMenuStart));
             }
             else if (story)
             {
-                // Played by itself (as --solve plays levels), the story's pauses go on after two seconds; it plays even when seen.
-                if (solve) CutScenePlayback.For(Runtime.Current).autoContinueSeconds = 2f;
+                // The story plays even when seen.
                 Pinhaven.Engine.Storage.Prefs.DeleteKey(CutScenesManager.PlayedKey(CutScenesManager.ECutScenesType.Opening));
                 UIPreloading.OpenWithStory(null);
             }
             else if (level is { } n) harness.Open(n - 1, EQBLevelStartType.LevelSelect);
-            else StartLevel(null, EQBLevelStartType.MainMenuStart);
             return SceneManager.GetActiveScene().IsValid;
         });
+    }
+
+    /// <summary>The development keys: levels (R, N, P; --solve plays each opened level by itself) and adverts (V, I).</summary>
+    static DevHarness DevelopmentTools(bool solve)
+    {
+        AdvertDevKeys.Create();
+        return DevHarness.Create(solve, StartLevel);
     }
 
     /// <summary>What every screen does to start a level: the reason, then the preloading window, which loads it.</summary>

@@ -20,7 +20,13 @@ public sealed class FakeNative : INativePlatform
     public bool IsRewardVideoReady(bool removeGetFreeByAdsRemoved, string key) => false;
     public void PlayRewardVideo(string key) { }
     public void SetAdsConsent(bool consent) => adsConsent = consent;
-    public int GetAdsConsent() => adsConsent == null ? 0 : adsConsent.Value ? 1 : 2;
+    /// <summary>How often the consent status was asked for.</summary>
+    public int consentQueries;
+    public int GetAdsConsent()
+    {
+        consentQueries++;
+        return adsConsent == null ? 0 : adsConsent.Value ? 1 : 2;
+    }
     public string GetDeviceUID() => deviceId;
     public string GetDeviceType() => "Desktop";
     public string GetBIStyleDeviceType() => "linux";

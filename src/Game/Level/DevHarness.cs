@@ -3,7 +3,6 @@ using Pinhaven.Engine.Input;
 using Pinhaven.Analytics;
 using Pinhaven.App;
 using Pinhaven.Mechanics;
-using Pinhaven.Platform;
 
 namespace Pinhaven.Level;
 
@@ -27,8 +26,8 @@ public sealed class DevHarness : Behaviour
     {
         var go = new GameObject("Dev Harness");
         DontDestroyOnLoad(go);
-        // The sound player the application object would carry: without it every effect is refused and no music plays.
-        go.AddComponent<QxSound2D>();
+        // The sound player the application object carries, when there is none: without it every effect is refused and no music plays.
+        if (QxSound2D.s_instance == null) go.AddComponent<QxSound2D>();
         var harness = go.AddComponent<DevHarness>();
         harness.solve = solve;
         harness._open = open;
@@ -73,9 +72,6 @@ public sealed class DevHarness : Behaviour
             Open(levelIndex + 1, watched is { IsGameOver: true, IsWin: true } ? EQBLevelStartType.GameOverContinue : EQBLevelStartType.LevelSelect);
         else if (Input.GetKeyDown(Key.P))
             Open(levelIndex - 1, EQBLevelStartType.LevelSelect);
-        // A level's controller hands the back key to the native layer itself; elsewhere (the hub, a cut scene) the
-        // harness does, until the application object takes it over.
-        if (Input.GetKeyUp(Key.Escape) && GameManager.Instance == null) QxUtils.CallAction_Void(QxUtils.ACTION_BACK_KEY, "");
         var gm = GameManager.Instance;
         if (gm == _watched) return;
         _watched = gm;

@@ -22,10 +22,11 @@ public class PBase : Behaviour
 
     protected override void OnDestroy() => SuperDestroy();
 
-    // The back key is read after every update of the frame.
+    // The back key is read after every update of the frame; the application object, when there is one, asks for it
+    // (one question per press).
     protected override void LateUpdate()
     {
-        if (Input.GetKeyUp(Key.Escape)) QxUtils.CallAction_Void(QxUtils.ACTION_BACK_KEY, "");
+        if (Input.GetKeyUp(Key.Escape) && QxApplication.AppInstance == null) QxUtils.CallAction_Void(QxUtils.ACTION_BACK_KEY, "");
     }
 
     public virtual void SuperAwake() { }

@@ -36,7 +36,7 @@ public sealed class DesktopNativePlatform : INativePlatform
     readonly Func<bool> _networkProbe;
     AdvertOverlay? _advert;
     string? _deviceId;
-    int _consent;
+    int? _consent;
 
     /// <summary>The distribution channel this build reports.</summary>
     public string channelName = DefaultChannelName;
@@ -98,7 +98,9 @@ public sealed class DesktopNativePlatform : INativePlatform
     }
 
     public void SetAdsConsent(bool consent) => _consent = consent ? QxUtils.HAS_USER_CONSENT : QxUtils.NO_USER_CONSENT;
-    public int GetAdsConsent() => _consent;
+    /// <summary>What the player set this run, else the answer of the world's consent region.</summary>
+    public int GetAdsConsent() =>
+        _consent ?? (DesktopConsentSetting.Current == ConsentRegion.Eu ? QxUtils.NO_USER_CONSENT : QxUtils.HAS_USER_CONSENT);
 
     public string GetDeviceUID() => _deviceId ??= DeviceIdentity.LoadOrCreate(dataDir);
 

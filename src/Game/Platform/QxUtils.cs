@@ -77,11 +77,13 @@ public static partial class QxUtils
     public static bool IsNetworkAvailable() => Native.IsNetworkAvailable();
     public static bool IsWifiNetworkAvailable() => Native.IsWifiNetworkAvailable();
 
-    /// <summary>True when the window is taller than the 9:16 reference (width / height below 0.5625).</summary>
+    /// <summary>True when the logical screen is taller than the 9:16 reference (width / height below 0.5625). On the desktop
+    /// the screen is letterboxed to the reference in any window, so a tall window is no notched phone; a pixel of
+    /// rounding is allowed for.</summary>
     public static bool IsAndroidNotchSupport()
     {
         var screen = Pinhaven.Engine.Rendering.Screen.state;
-        return screen.windowHeight > 0 && screen.windowWidth / (float)screen.windowHeight < NOTCH_ASPECT;
+        return screen.height > 0 && (screen.width + 1f) / screen.height < NOTCH_ASPECT;
     }
 
     // ---- other services ------------------------------------------------------------------------

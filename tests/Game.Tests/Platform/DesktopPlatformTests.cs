@@ -73,16 +73,22 @@ public class DesktopPlatformTests
             Assert.Equal((ready, ready, network), (QxUtils.IsInterstitialReady(), QxUtils.IsGetFreeRewardVideoReady(false, ""), QxUtils.IsNetworkAvailable()));
         }
         Assert.Equal("GOOGLE_PLAY", QxUtils.GetChannelName());
-        Assert.Equal(QxUtils.SDK_NOT_INITIALIZED, QxUtils.GetGDPRAdsConsent());
+        // The consent service answers from the region until the player's choice is passed to it.
+        Assert.Equal(QxUtils.HAS_USER_CONSENT, QxUtils.GetGDPRAdsConsent());
+        DesktopConsentSetting.For(world.runtime).region = ConsentRegion.Eu;
+        Assert.Equal(QxUtils.NO_USER_CONSENT, QxUtils.GetGDPRAdsConsent());
+        QxUtils.setGDPRAdsConsent(true);
+        Assert.Equal(QxUtils.HAS_USER_CONSENT, QxUtils.GetGDPRAdsConsent());
         QxUtils.setGDPRAdsConsent(false);
         Assert.Equal(QxUtils.NO_USER_CONSENT, QxUtils.GetGDPRAdsConsent());
     }
 
     [Theory]
     [InlineData(540, 960, false)]
-    [InlineData(540, 1200, true)]
+    [InlineData(540, 1200, false)]
+    [InlineData(541, 1900, false)]
     [InlineData(1080, 1920, false)]
-    public void A_window_taller_than_nine_by_sixteen_counts_as_notched(int w, int h, bool notched)
+    public void The_notch_answer_comes_from_the_letterboxed_screen_never_from_the_window_shape(int w, int h, bool notched)
     {
         using var world = new GameWorld();
         world.host.screen.Fit(w, h);

@@ -44,10 +44,10 @@ public class WidgetTests
     }
 
     [Theory]
-    [InlineData(1080, 2340, true, 107)]
+    [InlineData(1080, 2340, true, 0)]    // a tall window letterboxes the 9:16 screen: no offset to undo
     [InlineData(1080, 1920, true, 0)]
     [InlineData(1080, 2340, false, 0)]   // without a window manager nothing is moved
-    public void An_element_that_ignores_the_top_offset_reaches_the_top_edge_on_tall_screens(int width, int height, bool manager, float top)
+    public void An_element_that_ignores_the_top_offset_stays_at_the_top_edge(int width, int height, bool manager, float top)
     {
         using var world = manager ? UIWorld.WithRoot(UIWorld.Probes(), width, height) : new GameWorld();
         world.host.screen.Fit(width, height);

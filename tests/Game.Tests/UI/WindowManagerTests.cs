@@ -186,11 +186,12 @@ public class WindowManagerTests
         Assert.Equal("kept", File.ReadAllText(file));
     }
 
+    // The logical screen is letterboxed to 9:16 in any window, so a tall desktop window is no notched phone.
     [Theory]
-    [InlineData(1080, 2340, -107)]
+    [InlineData(1080, 2340, 0)]
     [InlineData(1080, 1920, 0)]
     [InlineData(540, 960, 0)]
-    public void On_a_tall_screen_windows_end_below_the_top_edge(int width, int height, int offset)
+    public void A_tall_window_does_not_push_the_windows_below_the_top_edge(int width, int height, int offset)
     {
         using var world = UIWorld.WithRoot(UIWorld.Probes(), width, height);
         Assert.Equal(new Vector2(0, offset), UIWorld.Manager.m_RootWindow!.offsetMax);

@@ -7,11 +7,7 @@ namespace Pinhaven.Game.Tests.UI;
 public class WindowResourceTests
 {
     /// <summary>Windows whose screens are still to be built; a window leaves this list in the change that adds its resource.</summary>
-    static readonly EUIName[] StillToCome =
-    [
-        EUIName.LaunchLoading,
-        EUIName.GDPR, EUIName.GDPRTips,
-    ];
+    static readonly EUIName[] StillToCome = [];
 
     /// <summary>The class on a window's root: "UI" plus the identifier, and the manager on the root itself.</summary>
     static string ClassOf(EUIName name) => name == EUIName.UIRoot ? nameof(UIManager) : "UI" + name;

@@ -40,11 +40,11 @@ public sealed class CutScenesManager : Behaviour
     [NonSerialized] string _playingName = "";
 
     /// <summary>Plays <paramref name="template"/> in the scene "CutScene", which replaces the loaded scenes at once, and runs
-    /// <paramref name="onOver"/> when its end marker is reached. Without a template there is nothing to wait for: the
-    /// follow-up runs at once and no scene loads.</summary>
+    /// <paramref name="onOver"/> when its end marker is reached. Without a template, or with an empty one (no timeline
+    /// player, or a timeline without tracks), there is nothing to wait for: the follow-up runs at once and no scene loads.</summary>
     public static void PlayCutScenes(GameObject? template, Action? onOver)
     {
-        if (template == null)
+        if (template == null || IsEmpty(template))
         {
             onOver?.Invoke();
             return;
@@ -54,6 +54,10 @@ public sealed class CutScenesManager : Behaviour
         r.onPlayOver.Enqueue(onOver);
         SceneManager.LoadScene(UIManager.CutSceneName);
     }
+
+    /// <summary>A template that would play nothing and so never reach an end marker.</summary>
+    public static bool IsEmpty(GameObject template) =>
+        template.GetComponentInChildren<PlayableDirector>(true) is not { } director || director.outputTracks.Count == 0;
 
     public static string PlayedKey(ECutScenesType type) => KEY_PREFIX + type;
 

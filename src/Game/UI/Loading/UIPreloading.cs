@@ -84,12 +84,19 @@ public sealed class UIPreloading : UIWindowBase
     }
 
     /// <summary>A first start: the opening story, when it was never seen, then the level (none: the level to continue) as from
-    /// the main menu; the story is marked seen once it has ended. Seen before, the level opens at once.</summary>
+    /// the main menu; the story is marked seen once it has ended. Seen before, the level opens at once. Without a story
+    /// the first start is marked as had, so the next one goes to the hub.</summary>
     public static void OpenWithStory(LevelConfig? config)
     {
         UIGamePlay.LevelStartType = EQBLevelStartType.MainMenuStart;
-        if (GameSetting.CutSceneOpening is not { } story || CutScenesManager.GetCutScenesPlayed(CutScenesManager.ECutScenesType.Opening))
+        if (CutScenesManager.GetCutScenesPlayed(CutScenesManager.ECutScenesType.Opening))
         {
+            OpenWithLevel(config);
+            return;
+        }
+        if (GameSetting.CutSceneOpening is not { } story)
+        {
+            CutScenesManager.SetCutScenesPlayed(CutScenesManager.ECutScenesType.Opening);
             OpenWithLevel(config);
             return;
         }

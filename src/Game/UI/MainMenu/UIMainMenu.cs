@@ -122,7 +122,7 @@ public sealed class UIMainMenu : UIWindowBase
     {
         if (!GameData.GetGDPR_EUUser()) return;
         UIManager.Instance?.CloseAllWindow();
-        UIManager.Instance?.OpenWindow<UIWindowBase>(EUIName.GDPR);
+        UIManager.Instance?.OpenWindow<UIGDPR>(EUIName.GDPR, static w => w.Open(UIGDPR.PageRefusal));
         PressFeedback.Play();
     }
 

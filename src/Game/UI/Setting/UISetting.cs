@@ -27,6 +27,13 @@ public sealed class UISetting : UIWindowBase
     public InputField? Input_GM_Level;
     public Text? Label_GM_ABTest;
     public Text? Label_GM_HintNoVideo;
+    /// <summary>The consent button, shown only to a player in the consent region.</summary>
+    public GameObject? Btn_Privacy;
+    /// <summary>The panel, shortened by the consent button's row when that button is hidden.</summary>
+    public RectTransform? Root_Panel;
+
+    /// <summary>Height of the consent button's row on the panel.</summary>
+    public const float ConsentRowHeight = 160f;
 
     protected override void OnCreate()
     {
@@ -34,6 +41,14 @@ public sealed class UISetting : UIWindowBase
         SettingToggles.ShowPair(Btn_BGM, SettingToggles.MusicOn);
         SettingToggles.ShowPair(Btn_Shake, SettingToggles.ScreenShakeOn);
         SettingToggles.HidePair(Btn_Vibrate);
+        bool consentRegion = GameData.GetGDPR_EUUser();
+        Btn_Privacy?.SetActive(consentRegion);
+        if (!consentRegion && Root_Panel != null)
+        {
+            // The panel keeps its top edge: shorter by the row, its centre moves up by half of it.
+            Root_Panel.sizeDelta -= new Vector2(0, ConsentRowHeight);
+            Root_Panel.anchoredPosition += new Vector2(0, ConsentRowHeight / 2);
+        }
         ShowDevelopmentTools(GameSetting.ShowGMTools);
     }
 
@@ -67,6 +82,15 @@ public sealed class UISetting : UIWindowBase
     public void ButtonEvent_BGM(bool on) => SettingToggles.SetMusic(Btn_BGM, on);
     public void ButtonEvent_Shake(bool on) => SettingToggles.SetScreenShake(Btn_Shake, on);
     public void ButtonEvent_Vibrate(bool on) => SettingToggles.SetVibrate(Btn_Vibrate, on);
+
+    /// <summary>The consent choices, for a player in the consent region only (the button is hidden for the others).</summary>
+    public void ButtonEvent_Privacy()
+    {
+        if (!GameData.GetGDPR_EUUser()) return;
+        UIManager.Instance?.CloseAllWindow();
+        UIManager.Instance?.OpenWindow<UIGDPR>(EUIName.GDPR, static w => w.Open(UIGDPR.PageChoices));
+        PressFeedback.Play();
+    }
 
     public void ButtonEvent_PrivacyPellan()
     {

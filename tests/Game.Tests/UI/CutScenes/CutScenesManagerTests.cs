@@ -50,14 +50,23 @@ public class CutScenesManagerTests
         Assert.Equal(["1", "Endless"], w.Events(CutScenesManager.TrackEvent).Last());
     }
 
-    [Fact]
-    public void Without_a_template_the_follow_up_runs_at_once_and_the_scene_stays()
+    [Theory]
+    [InlineData("none")]
+    [InlineData("no timeline player")]
+    [InlineData("no tracks")]
+    public void Without_a_template_or_with_an_empty_one_the_follow_up_runs_at_once_and_the_scene_stays(string template)
     {
         using var w = new HudWorld();
         w.Start(1);
         var scene = SceneManager.GetActiveScene().name;
         var ran = 0;
-        CutScenesManager.PlayCutScenes(null, () => ran++);
+        var t = template switch
+        {
+            "none" => null,
+            "no timeline player" => GameObject.NewTemplate("Bare"),
+            _ => CutSceneFixture.Template("Trackless", ""),
+        };
+        CutScenesManager.PlayCutScenes(t, () => ran++);
         Assert.Equal(1, ran);
         w.Step();
         Assert.Equal(scene, SceneManager.GetActiveScene().name);
