@@ -2,6 +2,7 @@ using System.Numerics;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.UI;
+using Pinhaven.App;
 using Pinhaven.Level;
 using Pinhaven.Localization;
 using Pinhaven.Platform;
@@ -32,7 +33,8 @@ public class QuitQuestionTests
     public void Escape_in_the_hub_or_on_a_level_asks_once_per_press_and_no_lets_the_game_go_on(bool onALevel)
     {
         using var world = UIWorld.WithRoot(null);
-        DevHarness.Create(solve: false, (_, _) => { });
+        // the application object takes the key in the hub; on a level the level's controller leaves it to it
+        new GameObject("app").AddComponent<QxApplication>();
         if (onALevel) new GameObject("GameManager").AddComponent<GameManager>();
         world.Step();
 
