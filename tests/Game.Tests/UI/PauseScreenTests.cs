@@ -44,11 +44,12 @@ public class PauseScreenTests
         Assert.Equal(pinAt, pin.position);
         Assert.Equal(bodies, Bodies());
 
-        // the vibration switch is offered here, and holds
-        Assert.True(pause.Btn_Vibrate[1]!.gameObject.activeInHierarchy);
-        play.host.Tap(Centre(pause.Btn_Vibrate[1]!));
-        Assert.False(GameData.GetVibrate());
-        Assert.True(pause.Btn_Vibrate[0]!.gameObject.activeInHierarchy);
+        // the screen-shake switch takes the vibration row here, and holds
+        Assert.False(pause.Btn_Vibrate[1]!.gameObject.activeInHierarchy);
+        Assert.True(pause.Btn_Shake[1]!.gameObject.activeInHierarchy);
+        play.host.Tap(Centre(pause.Btn_Shake[1]!));
+        Assert.False(GameData.GetScreenShake());
+        Assert.True(pause.Btn_Shake[0]!.gameObject.activeInHierarchy);
 
         play.host.Tap(Centre(ButtonNamed(pause, "Continue")));
         Assert.Null(UIGamePause.Current);

@@ -13,6 +13,7 @@ public sealed class UIGamePause : UIWindowBase
 {
     public Button?[] Btn_Audio = [];
     public Button?[] Btn_BGM = [];
+    public Button?[] Btn_Shake = [];
     public Button?[] Btn_Vibrate = [];
 
     [NonSerialized] Runtime? _held;
@@ -29,7 +30,9 @@ public sealed class UIGamePause : UIWindowBase
         TimeScaleHold.For(_held).Hold(this, _held);
         SettingToggles.ShowPair(Btn_Audio, SettingToggles.AudioOn);
         SettingToggles.ShowPair(Btn_BGM, SettingToggles.MusicOn);
-        SettingToggles.ShowPair(Btn_Vibrate, SettingToggles.VibrateOn);
+        // a desktop has nothing to vibrate; the shake switch takes its row
+        SettingToggles.ShowPair(Btn_Shake, SettingToggles.ScreenShakeOn);
+        SettingToggles.HidePair(Btn_Vibrate);
     }
 
     public override void Close()
@@ -61,6 +64,7 @@ public sealed class UIGamePause : UIWindowBase
 
     public void ButtonEvent_Audio(bool on) => SettingToggles.SetAudio(Btn_Audio, on);
     public void ButtonEvent_BGM(bool on) => SettingToggles.SetMusic(Btn_BGM, on);
+    public void ButtonEvent_Shake(bool on) => SettingToggles.SetScreenShake(Btn_Shake, on);
     public void ButtonEvent_Vibrate(bool on) => SettingToggles.SetVibrate(Btn_Vibrate, on);
 
     /// <summary>Restarts the level to continue. The screen stays up until the level's scene replaces it, but time runs
