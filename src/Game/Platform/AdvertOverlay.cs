@@ -72,12 +72,12 @@ public sealed class AdvertOverlay : Behaviour
         var ribbon = OverlayParts.Place(OverlayParts.Node("Ribbon", card), new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(700, 190));
         OverlayParts.Picture(ribbon, OverlayParts.RibbonSprite, sliced: true);
         var title = OverlayParts.Place(OverlayParts.Node("Title", ribbon), new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(560, 110));
-        OverlayParts.Label(title, kind == Kind.Interstitial ? "Advert" : "Rewarded video", 54, Color.white);
+        OverlayParts.Label(title, kind == Kind.Interstitial ? Words.Text("2060", "Advert") : Words.Text("2061", "Rewarded video"), 54, Color.white, Words.Font);
 
         var poster = OverlayParts.Place(OverlayParts.Node("Poster", card), new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(760, 660));
         OverlayParts.Picture(poster, OverlayParts.PanelDarkSprite, sliced: true);
         var headline = OverlayParts.Place(OverlayParts.Node("Headline", poster), new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(680, 100));
-        OverlayParts.Label(headline, kind == Kind.Interstitial ? "Treasure awaits!" : "Watch to the end", 58, OverlayParts.Cream);
+        OverlayParts.Label(headline, kind == Kind.Interstitial ? Words.Text("2062", "Treasure awaits!") : Words.Text("2063", "Watch to the end"), 58, OverlayParts.Cream, Words.Font);
         var art = OverlayParts.Place(OverlayParts.Node("Art", poster), new Vector2(0.5f, 0.5f), new Vector2(0, -50), kind == Kind.Interstitial ? new Vector2(420, 420) : new Vector2(300, 300));
         OverlayParts.Picture(art, kind == Kind.Interstitial ? OverlayParts.ChestSprite : OverlayParts.VideoSprite);
 
@@ -96,17 +96,17 @@ public sealed class AdvertOverlay : Behaviour
             _fill.fillAmount = 0;
         }
         var captionNode = OverlayParts.Place(OverlayParts.Node("Caption", card), new Vector2(0.5f, 0.5f), new Vector2(0, kind == Kind.Interstitial ? -350 : -450), new Vector2(780, 90));
-        _caption = OverlayParts.Label(captionNode, "", 44, OverlayParts.Ink);
+        _caption = OverlayParts.Label(captionNode, "", 44, OverlayParts.Ink, Words.Font);
         if (kind == Kind.Interstitial)
         {
             var hint = OverlayParts.Place(OverlayParts.Node("Hint", card), new Vector2(0.5f, 0.5f), new Vector2(0, -440), new Vector2(780, 80));
-            _hint = OverlayParts.Label(hint, "", 36, new Color(0.45f, 0.36f, 0.3f));
+            _hint = OverlayParts.Label(hint, "", 36, new Color(0.45f, 0.36f, 0.3f), Words.Font);
         }
 
         // Where the close button will be, the seconds until it comes.
         var countdown = OverlayParts.Place(OverlayParts.Node("Countdown", card), new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(110, 110));
         OverlayParts.Picture(countdown, OverlayParts.PanelDarkSprite, sliced: true);
-        _countdown = OverlayParts.Label(OverlayParts.Place(OverlayParts.Node("Seconds", countdown), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110)), "", 52, OverlayParts.Cream);
+        _countdown = OverlayParts.Label(OverlayParts.Place(OverlayParts.Node("Seconds", countdown), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110)), "", 52, OverlayParts.Cream, Words.Font);
 
         var close = OverlayParts.Place(OverlayParts.Node("Close", card), new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(130, 130));
         OverlayParts.Picture(close, OverlayParts.CloseSprite, takesTouches: true);
@@ -140,15 +140,18 @@ public sealed class AdvertOverlay : Behaviour
                 _countdown.transform.parent!.gameObject.SetActive(false);
             }
             _countdown.text = open ? "" : Ceiling(left);
-            _caption.text = "A simulated advert";
-            _hint!.text = open ? "You may close it now" : "You may close it in " + Ceiling(left) + " s";
+            _caption.text = Words.Text("2064", "A simulated advert");
+            _hint!.text = open ? Words.Text("2065", "You may close it now") : Words.Format("2066", "You may close it in {0} s", Seconds(left));
             return;
         }
         _fill!.fillAmount = Math.Clamp(elapsed / VideoSeconds, 0f, 1f);
-        _caption.text = rewarded ? "Reward earned!" : "Reward in " + Ceiling(VideoSeconds - elapsed) + " s";
+        _caption.text = rewarded ? Words.Text("2067", "Reward earned!") : Words.Format("2068", "Reward in {0} s", Seconds(VideoSeconds - elapsed));
     }
 
-    static string Ceiling(float seconds) => ((int)MathF.Ceiling(seconds)).ToString(CultureInfo.InvariantCulture);
+    static int Seconds(float seconds) => (int)MathF.Ceiling(seconds);
+    static string Ceiling(float seconds) => Seconds(seconds).ToString(CultureInfo.InvariantCulture);
+
+    AdvertWords Words => AdvertWords.For(_runtime);
 
     /// <summary>Takes the advert down: input and time go back to the game, then the close message is sent
     /// (a video closed before its end has earned nothing).</summary>

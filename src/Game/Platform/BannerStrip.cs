@@ -15,6 +15,7 @@ public sealed class BannerStrip : Behaviour
 
     [NonSerialized] RectTransform _strip = null!;
     [NonSerialized] int _position = 1;
+    [NonSerialized] Text _tag = null!, _text = null!;
 
     /// <summary>0 top, 1 bottom.</summary>
     public int position => _position;
@@ -46,11 +47,11 @@ public sealed class BannerStrip : Behaviour
         OverlayParts.Plain(edge, new Color(0.98f, 0.78f, 0.3f, 1f), takesTouches: false);
         var tag = OverlayParts.Place(OverlayParts.Node("Tag", _strip), new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(110, 70));
         OverlayParts.Plain(tag, new Color(0.98f, 0.78f, 0.3f, 1f), takesTouches: false);
-        OverlayParts.Label(OverlayParts.Place(OverlayParts.Node("Text", tag), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 70)), "Ad", 40, OverlayParts.Ink);
+        _tag = OverlayParts.Label(OverlayParts.Place(OverlayParts.Node("Text", tag), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 70)), "", 40, OverlayParts.Ink, null);
         var icon = OverlayParts.Place(OverlayParts.Node("Icon", _strip), new Vector2(0, 0.5f), new Vector2(230, 0), new Vector2(110, 110));
         OverlayParts.Picture(icon, OverlayParts.ChestSprite);
         var text = OverlayParts.Place(OverlayParts.Node("Text", _strip), new Vector2(0, 0.5f), new Vector2(680, 0), new Vector2(740, 110));
-        OverlayParts.Label(text, "Treasure awaits! · simulated banner", 38, OverlayParts.Cream, TextAnchor.MiddleLeft);
+        _text = OverlayParts.Label(text, "", 38, OverlayParts.Cream, null, TextAnchor.MiddleLeft);
         Place(1);
         gameObject.SetActive(false);
     }
@@ -58,6 +59,11 @@ public sealed class BannerStrip : Behaviour
     public void Show(int at)
     {
         Place(at);
+        // in the language of the moment: the strip outlives a change of language
+        var words = AdvertWords.For(Runtime.Current);
+        _tag.text = words.Text("2069", "Ad");
+        _text.text = words.Text("2070", "Treasure awaits! · simulated banner");
+        _tag.font = _text.font = words.Font;
         gameObject.SetActive(true);
     }
 

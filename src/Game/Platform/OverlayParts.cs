@@ -67,10 +67,10 @@ internal static class OverlayParts
         return image;
     }
 
-    public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    public static Text Label(RectTransform rt, string text, int size, Color color, Font? font, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = rt.gameObject.AddComponent<Text>();
-        label.font = Font.Default;
+        label.font = font;
         label.text = text;
         label.fontSize = size;
         label.color = color;

@@ -2,6 +2,7 @@ using Pinhaven.App;
 using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.UI;
+using Pinhaven.Localization;
 using Pinhaven.Mechanics;
 using Pinhaven.Platform;
 using Pinhaven.Progress;
@@ -79,6 +80,10 @@ public sealed class UIManager : Behaviour
         AdsManager.CreatFloatingTips = static txt => Instance?.CreatFloatingTips(txt);
         // the desktop native component sits below the screens too: its "Quit?" is asked in our own window
         UIQuit.AnswerQuitQuestions(Runtime.Current);
+        // and so are the simulated adverts, which speak the player's language through the tables
+        var advertWords = AdvertWords.For(Runtime.Current);
+        advertWords.lookup = static key => LocalizationSetting.Instance.Dic_Config.TryGetValue(key, out var config) ? config.GetTranslation() : null;
+        advertWords.font = static () => LocalizationSetting.Instance.LocalizationFont;
         var screen = Screen.state;
         IsPad = IsTabletScreen(screen.windowWidth, screen.windowHeight, screen.dpi);
         if (m_RootWindow != null) m_RootWindow.offsetMax = QxUtils.IsAndroidNotchSupport() ? new Vector2(0, IPHONEX_OFFSET) : Vector2.Zero;

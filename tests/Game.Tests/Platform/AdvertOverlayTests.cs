@@ -2,7 +2,9 @@ using Pinhaven.App;
 using Pinhaven.Engine.Input;
 using Pinhaven.Engine.UI;
 using Pinhaven.Game.Tests.App;
+using Pinhaven.Localization;
 using Pinhaven.Platform;
+using Pinhaven.UI;
 using static Pinhaven.App.AdsManager;
 
 namespace Pinhaven.Game.Tests.Platform;
@@ -87,6 +89,24 @@ public class AdvertOverlayTests
         Assert.Equal("Reward earned!", video.caption);
         Assert.True(QxUtils.IsGetFreeUnlocked(nameof(ERewardVideoType.VideoCoin)));
         Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Once_the_screens_are_up_the_adverts_speak_the_players_language()
+    {
+        using var ads = new AdsWorld();
+        SettingAsset.Language = SystemLanguage.Chinese;
+        Assert.NotNull(UIManager.CreateUIRoot());
+        Assert.True(ShowRewardAds(ERewardVideoType.VideoCoin, null, null));
+        ads.Step();
+        ads.StepSeconds(2.5);
+        Assert.Equal("3 秒后得到奖励", ads.advert!.caption);
+        Assert.Same(LocalizationSetting.Instance.ChineseFont, ads.advert.GetComponentsInChildren<Text>().First().font);
+
+        Common.ShowBanner(Common.AdsPosition.Bottom);
+        SettingAsset.Language = SystemLanguage.English;   // the strip outlives a change of language
+        Common.ShowBanner(Common.AdsPosition.Bottom);
+        Assert.Contains(BannerStrip.For(ads.world.runtime).GetComponentsInChildren<Text>(), t => t.text == "Treasure awaits! · simulated banner");
     }
 
     [Fact]
