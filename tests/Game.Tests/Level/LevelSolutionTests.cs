@@ -52,6 +52,7 @@ public sealed class LevelSolutionTests
         { "C3_Finale_B", "Pin Gate" },     // the open gate shows the hero to the arrow trap before he reaches the mine
         // chapter four: the pirate ship
         { "C4_ShipDog", "Pin Gate" },      // the dog runs at the hero before it has its bone
+        { "C4_WashTub", "Pin Tub" },       // the tub's water runs live over the lantern's cable to the hero
         { "C4_Galley", "Pin Gate" },       // the hero walks into the lava before it has turned to stone
         { "C4_BilgeDog", "Pin Cannonball" }, // the cannonball falls on the hero
         { "C4_BatHold", "Pin Gate" },      // the bat flies at the hero
