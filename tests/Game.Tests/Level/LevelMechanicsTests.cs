@@ -15,9 +15,9 @@ public sealed class LevelMechanicsTests
     /// <see cref="InPlayTwice"/> once its levels are in the level list.</summary>
     static readonly string[] MechanicsStillBeingAdded =
     [
-        M.BothGases, M.GridRotating, M.MultiStage, M.VersionB, M.BlueGas, M.ElectricDevice, M.Extinguisher, M.SpaceDoor,
-        M.SlidingPins, M.LowGravity,
-        M.Eel, M.Thief, M.Gold, M.SoapBubbles, M.UpwardForce, M.Rotating,
+        M.BothGases, M.GridRotating, M.MultiStage, M.VersionB, M.BlueGas, M.Extinguisher, M.SpaceDoor, M.SlidingPins,
+        M.LowGravity,
+        M.Eel, M.SoapBubbles, M.UpwardForce, M.Rotating,
     ];
 
     /// <summary>The mechanics already in at least two levels.</summary>

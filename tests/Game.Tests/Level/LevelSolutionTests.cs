@@ -60,6 +60,7 @@ public sealed class LevelSolutionTests
         { "C4_PowderKeg", "Pin Gate" },    // the hero walks into the lava before it has turned to stone
         { "C4_Brig", "Pin Right Door" }, // the eel swims at the hero
         { "C4_Screw", "Pin Gate" },        // the dog runs over the trapdoor at the hero
+        { "C4_Keelhaul", "Pin Right Door" }, // the dog runs over the trapdoor at the hero
         // chapter five: the frozen mine
         { "C5_ThawPit", "Pin Gate" },      // the hero walks into the lava before it has turned to stone
         { "C5_FrozenHoard", "Pin Coins" }, // the gold melts in the lava and the hero walks into it
