@@ -17,7 +17,6 @@ public sealed class LevelMechanicsTests
     [
         M.BothGases, M.GridRotating, M.MultiStage, M.VersionB, M.BlueGas, M.Extinguisher, M.SpaceDoor, M.SlidingPins,
         M.LowGravity,
-        M.Eel, M.SoapBubbles, M.UpwardForce, M.Rotating,
     ];
 
     /// <summary>The mechanics already in at least two levels.</summary>
@@ -47,7 +46,7 @@ public sealed class LevelMechanicsTests
         { "C3_Finale", [M.Zombie, M.VersionB, M.Mines, M.Arrows] },
         { "C3_Moon", [M.LowGravity, M.Mines, M.Boulder] },
         { "C3_CrusherPit", [M.Zombie, M.Crusher] },
-        { "C4_BilgeDog", [M.Dog, M.Bone, M.Lava, M.Water, M.StoneFromLava, M.Boulder] },
+        { "C4_PowderKeg", [M.Dog, M.Bone, M.Lava, M.Water, M.StoneFromLava, M.Boulder] },
     };
 
     [Theory]
