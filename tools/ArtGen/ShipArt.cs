@@ -17,6 +17,7 @@ static class ShipArt
         o.Sprite("Sprites/Walls/ShipWall", 192, 192, (c, w, h) => DrawTimber(c, w, h, 1, vertical: true), border: [40, 40, 40, 40]);
         o.Sprite("Sprites/Walls/ShipWallPlatform", 256, 72, (c, w, h) => DrawTimber(c, w, h, 2, vertical: false), border: [36, 30, 36, 30]);
         o.Sprite("Sprites/Props/Bone", 120, 56, DrawBone);
+        o.Sprite("Sprites/Props/ShipScrew", 140, 140, DrawScrew);
     }
 
     static void Background(SKCanvas c, int w, int h)
@@ -141,5 +142,24 @@ static class ShipArt
         }
         using var merged = bone.Simplify() ?? new SKPath(bone);
         Shape(c, merged, Hex("#F5EBD3"), 5, light: 0.4f);
+    }
+
+    /// <summary>The ship's screw: three bronze blades round a hub, drawn pointing anywhere (it spins in the level).</summary>
+    static void DrawScrew(SKCanvas c, int w, int h)
+    {
+        float cx = w / 2f, cy = h / 2f;
+        using var blades = new SKPath();
+        for (int i = 0; i < 3; i++)
+        {
+            using var blade = new SKPath();
+            blade.AddOval(new SKRect(cx - 17, cy - 64, cx + 17, cy - 6));
+            blade.Transform(SKMatrix.CreateRotationDegrees(120 * i + 12, cx, cy));
+            blades.AddPath(blade);
+        }
+        using var merged = blades.Simplify() ?? new SKPath(blades);
+        Shape(c, merged, Hex("#C9963A"), 5, light: 0.35f);
+        using var hub = new SKPath();
+        hub.AddCircle(cx, cy, 15);
+        Shape(c, hub, Hex("#7A5520"), 5, light: 0.4f);
     }
 }

@@ -33,6 +33,8 @@ public sealed class LevelCheck
     public double difficulty = -1;
     /// <summary>The level's name and one line saying its idea, from its level asset.</summary>
     public string title = "", idea = "";
+    /// <summary>The mechanics the level puts in play (<see cref="LevelMechanics"/>).</summary>
+    public List<string> mechanics = new();
     public List<string> pinsOffScreen = new();
     /// <summary>Plays of the solution at every timing of the sweep, and the timings at which it did not win.</summary>
     public int solutionTimings;
@@ -74,6 +76,7 @@ public static class LevelChecks
         var check = new LevelCheck { index = config.Index, scene = config.SceneName, title = config.Title, idea = config.Idea };
         try
         {
+            check.mechanics = LevelMechanics.Of(config).ToList();
             Solution(check);
             IdleAllocation(check);
             FirstMoves(check);

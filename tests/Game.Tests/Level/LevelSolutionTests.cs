@@ -52,11 +52,15 @@ public sealed class LevelSolutionTests
         { "C3_Finale_B", "Pin Gate" },     // the open gate shows the hero to the arrow trap before he reaches the mine
         // chapter four: the pirate ship
         { "C4_ShipDog", "Pin Gate" },      // the dog runs at the hero before it has its bone
+        { "C4_WashTub", "Pin Tub" },       // the tub's water runs live over the lantern's cable to the hero
         { "C4_Galley", "Pin Gate" },       // the hero walks into the lava before it has turned to stone
-        { "C4_BilgeDog", "Pin Cannonball" }, // the cannonball falls on the hero
+        { "C4_LiveBilge", "Pin Water" },   // the live water kills the eel and then the hero in the bilge
         { "C4_BatHold", "Pin Gate" },      // the bat flies at the hero
         { "C4_Quarterdeck", "Pin Anchor" }, // the anchor falls on the hero
         { "C4_PowderKeg", "Pin Gate" },    // the hero walks into the lava before it has turned to stone
+        { "C4_Brig", "Pin Right Door" }, // the eel swims at the hero
+        { "C4_Screw", "Pin Gate" },        // the dog runs over the trapdoor at the hero
+        { "C4_Keelhaul", "Pin Right Door" }, // the dog runs over the trapdoor at the hero
         // chapter five: the frozen mine
         { "C5_ThawPit", "Pin Gate" },      // the hero walks into the lava before it has turned to stone
         { "C5_FrozenHoard", "Pin Coins" }, // the gold melts in the lava and the hero walks into it

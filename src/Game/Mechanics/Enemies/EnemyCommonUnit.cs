@@ -71,6 +71,9 @@ public class EnemyCommonUnit : EnemyController, ILevelTarget, IVelocityBeforeCol
             m_Animator?.SetFloat(MoveSpeedId, 0);
             m_Animator?.SetTrigger(AttackId);
             victim.Dead(name == ElectricEelName ? EDeadType.Electric : EDeadType.Normal);
+            // nothing slows a floating killer (the eel has neither gravity nor drag): it would drift on with the speed of
+            // its charge, so where it ends up would hang on the moment of the kill
+            if (m_Rigidbody is { gravityScale: 0 }) m_Rigidbody.velocity = Vector2.Zero;
         }
 
         if (b_IsFinish) return;

@@ -47,6 +47,20 @@ public class EnemyRivalryTests
     }
 
     [Fact]
+    public void The_eel_stays_where_it_struck_instead_of_floating_on_with_the_speed_of_its_charge()
+    {
+        using var s = new HeroStage();
+        var eel = s.Enemy("ElectricEel", new Vector2(0, 0));
+        var dog = s.Enemy("Dog", new Vector2(4, 0));
+        Assert.True(s.StepUntil(() => dog.b_IsFinish, 2), "the eel should swim to the dog and kill it");
+        var struck = eel.transform.position;
+        s.StepSeconds(1);
+        Assert.Equal(struck.X, eel.transform.position.X, 1);
+        Assert.Equal(struck.Y, eel.transform.position.Y, 1);
+        Assert.False(eel.b_IsFinish);
+    }
+
+    [Fact]
     public void An_enemy_with_no_kill_list_ignores_other_enemies_even_when_they_touch_it()
     {
         using var s = new HeroStage();
