@@ -71,9 +71,9 @@ static class ParticleArt
                 fade: [(0, "#FFF3B0FF"), (0.35f, "#FFB300FF"), (0.7f, "#F4511EC0"), (1, "#B7100000")], grow: [(0, 0.7f), (0.3f, 1), (1, 0.3f)]),
             Layer("Embers", "Sprites/Particles/Ember", "Additive", seed: 62, duration: 1, lifetime: (0.6f, 1.2f), speed: (1.2f, 2.4f), size: (0.06f, 0.12f),
                 color: "#FFE082FF", burst: 0, rate: 8, shape: Shape("Cone", 0.25f, 20), looping: true, fade: [(0, "#FFFFFFFF"), (1, "#FF6D0000")]));
-        // explosion: flash, fireball, flying debris and smoke
+        // explosion: flash, fireball, flying debris and smoke; the root lives 1.2 s so the smoke is seen to its end
         Effect("baozha", true,
-            Layer("Flash", "Sprites/Particles/Flash", "Additive", seed: 71, duration: 0.3f, lifetime: (0.22f, 0.22f), speed: (0, 0), size: (3.2f, 3.2f),
+            Layer("Flash", "Sprites/Particles/Flash", "Additive", seed: 71, duration: 1.2f, lifetime: (0.22f, 0.22f), speed: (0, 0), size: (3.2f, 3.2f),
                 color: "#FFFFFFFF", burst: 1, rate: 0, shape: Shape("Circle", 0.01f), fade: [(0, "#FFFFFFFF"), (1, "#FFB30000")], grow: [(0, 0.5f), (1, 1.2f)]),
             Layer("Fireball", "Sprites/Particles/Flame", "Additive", seed: 72, duration: 0.3f, lifetime: (0.4f, 0.7f), speed: (1.5f, 4), size: (0.8f, 1.4f),
                 color: "#FFFFFFFF", burst: 24, rate: 0, shape: Shape("Circle", 0.2f),
