@@ -2,7 +2,15 @@ using BenchmarkDotNet.Running;
 using Pinhaven.Liquids.Benchmarks;
 
 // "window [frames]": the flood level in a real window, frame-time percentiles with and without the liquid pass
-// (run under xvfb-run on a machine without a display); otherwise BenchmarkDotNet.
+// (run under xvfb-run on a machine without a display); "frames SCENE DIR [every] [count]": screenshots of the
+// scene's first pin pulled, every few frames; otherwise BenchmarkDotNet.
+if (args.Length > 2 && args[0] == "frames")
+{
+    int every = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 6;
+    int count = args.Length > 4 ? int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : 8;
+    PourFrames.Run(args[1], args[2], settleFrames: 60, every, count);
+    return;
+}
 if (args.Length > 0 && args[0] == "window")
 {
     int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600;
