@@ -8,23 +8,25 @@ namespace Pinhaven.Liquids.Benchmarks;
 
 /// <summary>
 /// Screenshots of one pour, frame for frame the same on every run: a level in a real window at a fixed frame time,
-/// its first hint pin pulled after it settles, then a picture every few frames (for the frame sheet in docs/liquids).
+/// its first hint pin pulled after it settles (or, solving, its whole solution played as the level harness plays it),
+/// then a picture every few frames (for the frame sheet in docs/liquids).
 /// </summary>
 public static class PourFrames
 {
-    public static void Run(string scene, string outDir, int settleFrames, int every, int count)
+    public static void Run(string scene, string outDir, int settleFrames, int every, int count, bool solve)
     {
         var options = HostOptions.Parse(["--window", "540x960"], out var error) ?? throw new InvalidOperationException(error);
         options.targetFrameRate = 0;
         using var host = new EngineHost(options, RaylibPlatform.Create);
         host.services.contentRoot = Path.Combine(RepositoryRoot.Find(), "content");
         if (!host.Start()) throw new InvalidOperationException("no window: run under xvfb-run");
+        if (solve) DevHarness.Create(solve: true, (_, _) => { });
         GameManager.CurrentLevel = LevelSetting.Levels.FirstOrDefault(l => l.SceneName == scene);
         if (!host.runtime.scenes.LoadScene(scene)) throw new InvalidOperationException($"scene '{scene}' did not load");
         const double dt = 1.0 / 60;
         for (int i = 0; i < settleFrames; i++) host.Step(dt);
         host.runtime.MakeCurrent();
-        if (GameManager.Instance is { m_PlugHintStep: [PlugUnit pin, ..] }) pin.UnlockMove();
+        if (!solve && GameManager.Instance is { m_PlugHintStep: [PlugUnit pin, ..] }) pin.UnlockMove();
         Directory.CreateDirectory(outDir);
         for (int shot = 0; shot < count; shot++)
         {

@@ -113,6 +113,7 @@ public sealed class LiquidLook
         new()
         {
             blobRadius = 0.3f, stretchPerSpeed = 0f, maxStretch = 1f,
+            restSpeed = 0.5f, restWiden = 1.35f, restFlatten = 0.92f,
             shadeAtRest = 0.5f, shadeScatter = 0.8f, sortingOrder = 5,
             effect = new ThresholdEffect
             {
