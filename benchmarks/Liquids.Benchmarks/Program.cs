@@ -2,13 +2,13 @@ using BenchmarkDotNet.Running;
 using Pinhaven.Liquids.Benchmarks;
 
 // "window [frames]": the flood level in a real window, frame-time percentiles with and without the liquid pass
-// (run under xvfb-run on a machine without a display); "frames SCENE DIR [every] [count] [solve]": screenshots of the
-// scene's first pin pulled (or its whole solution played), every few frames; otherwise BenchmarkDotNet.
+// (run under xvfb-run on a machine without a display); "frames SCENE DIR [every] [count] [solve|bubbles]": screenshots
+// of the scene's first pin pulled (or its whole solution played, or soap bubbles let in), every few frames; otherwise BenchmarkDotNet.
 if (args.Length > 2 && args[0] == "frames")
 {
     int every = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 6;
     int count = args.Length > 4 ? int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : 8;
-    PourFrames.Run(args[1], args[2], settleFrames: 60, every, count, solve: args.Length > 5 && args[5] == "solve");
+    PourFrames.Run(args[1], args[2], settleFrames: 60, every, count, solve: args.Length > 5 && args[5] == "solve", bubbles: args.Length > 5 && args[5] == "bubbles");
     return;
 }
 if (args.Length > 0 && args[0] == "window")
