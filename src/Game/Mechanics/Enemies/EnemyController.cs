@@ -40,7 +40,9 @@ public class EnemyController : Behaviour
 
     protected override void Awake()
     {
-        CastLayer = LayerMask.GetMask(PhysicsLayer.Default, PhysicsLayer.Character, PhysicsLayer.LevelObstacle, PhysicsLayer.LevelItem);
+        // Gas blocks an enemy's sight as it did when it lay on "Default".
+        CastLayer = LayerMask.GetMask(PhysicsLayer.Default, PhysicsLayer.Character, PhysicsLayer.LevelObstacle, PhysicsLayer.LevelItem,
+            PhysicsLayer.Gas, PhysicsLayer.GasReach);
     }
 
     protected override void Start()
