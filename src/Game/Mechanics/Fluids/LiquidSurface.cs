@@ -19,10 +19,17 @@ public class LiquidSurface : Renderer
 
     public override Rect bounds => default;
 
-    public override void Draw(RenderContext context)
+    // What Prepare left for Draw: the blobs added up off screen and the window rectangle to compose them over.
+    bool _prepared;
+    Rect _window;
+    int _quads;
+
+    /// <summary>Adds the blobs up in the off-screen layer, before the frame's other drawing (see <see cref="Renderer.Prepare"/>).</summary>
+    public override void Prepare(RenderContext context)
     {
+        _prepared = false;
         var backend = context.backend;
-        if (backend == null) return;
+        if (backend == null || !isActiveAndEnabled) return;
         var set = LiquidBlobs.Current;
         var blobs = set.Of(kind);
         if (blobs.Count == 0) return;
@@ -33,21 +40,39 @@ public class LiquidSurface : Renderer
         float time = Time.time;
         _pour.Update(blobs, look);
         for (int i = 0; i < blobs.Count; i++) window = Encapsulate(window, Blob(context, look, blobs[i], i, time, ref quads));
-        window = Rect.MinMax(MathF.Max(window.xMin, 0), MathF.Max(window.yMin, 0), MathF.Min(window.xMax, backend.WindowWidth), MathF.Min(window.yMax, backend.WindowHeight));
-        if (window.width <= 0 || window.height <= 0) return;
-        var texture = set.BlobTexture(backend);
-        var vertices = _vertices.AsSpan(0, quads * 4);
-        var indices = _indices.AsSpan(0, quads * 6);
+        _window = Rect.MinMax(MathF.Max(window.xMin, 0), MathF.Max(window.yMin, 0), MathF.Min(window.xMax, backend.WindowWidth), MathF.Min(window.yMax, backend.WindowHeight));
+        _quads = quads;
+        _prepared = true;
+        if (_window.width <= 0 || _window.height <= 0) return;
         if (_layer.Begin(context))
         {
-            context.DrawWindowTriangles(texture, vertices, indices, BlendMode.Additive);
+            context.DrawWindowTriangles(set.BlobTexture(backend), _vertices.AsSpan(0, quads * 4), _indices.AsSpan(0, quads * 6), BlendMode.Additive);
             _layer.End(context);
-            _layer.Compose(context, window, look.effect);
+            _composes = true;
+        }
+        else _composes = false;
+    }
+
+    bool _composes;
+
+    public override void Draw(RenderContext context)
+    {
+        var backend = context.backend;
+        if (backend == null) return;
+        // Drawn on its own (not by the world's drawing), it prepares itself first.
+        if (!_prepared) Prepare(context);
+        if (!_prepared) return;
+        _prepared = false;
+        if (_window.width <= 0 || _window.height <= 0) return;
+        if (_composes)
+        {
+            _layer.Compose(context, _window, LiquidLook.Of(kind).effect);
             return;
         }
-        var flat = look.effect.colorHigh;
+        var vertices = _vertices.AsSpan(0, _quads * 4);
+        var flat = LiquidLook.Of(kind).effect.colorHigh;
         for (int i = 0; i < vertices.Length; i++) vertices[i].color = flat;
-        context.DrawWindowTriangles(texture, vertices, indices);
+        context.DrawWindowTriangles(LiquidBlobs.Current.BlobTexture(backend), vertices, _indices.AsSpan(0, _quads * 6));
     }
 
     // Writes the blob's quads and returns their window-pixel bounds. A running blob is drawn out along its velocity,
