@@ -18,7 +18,7 @@ public static class WindowedFlood
 
     public readonly record struct Result(double[] frameMs, long bytesPerFrame);
 
-    public static Result Run(int warmFrames, int frames, bool liquidPass)
+    public static Result Run(int warmFrames, int frames, bool liquidPass, AllocationProbe? probe = null)
     {
         var options = HostOptions.Parse(["--window", "540x960"], out var error) ?? throw new InvalidOperationException(error);
         options.targetFrameRate = 0;
@@ -34,14 +34,18 @@ public static class WindowedFlood
             SetLiquidPass(host.runtime, liquidPass);
         }
         var ms = new double[frames];
+        if (probe != null) probe.on = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             host.Step(dt);
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            probe?.frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (probe != null) probe.on = false;
         return new Result(ms, bytes / frames);
     }
 

@@ -168,15 +168,27 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         uint id = texture?.native is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
         int count = indices.Length - indices.Length % 3;
         // Each triangle goes out as a quad with its last corner repeated: the batch stays in its
-        // default quad mode, which keeps the texture and the vertex alignment rlgl expects.
+        // default quad mode, which keeps the texture and the vertex alignment rlgl expects. Two triangles that
+        // make a quad (a b c, a c d: how sprites, glyphs and blobs come) go out as that one quad, half the vertices.
         Rlgl.SetTexture(id);
         Rlgl.Begin(RlQuads);
-        for (int i = 0; i < count; i += 3)
+        for (int i = 0; i < count;)
         {
-            Emit(vertices, indices[i]);
-            Emit(vertices, indices[i + 1]);
-            Emit(vertices, indices[i + 2]);
-            Emit(vertices, indices[i + 2]);
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if (i + 6 <= count && indices[i + 3] == a && indices[i + 4] == c)
+            {
+                Emit(vertices, a);
+                Emit(vertices, b);
+                Emit(vertices, c);
+                Emit(vertices, indices[i + 5]);
+                i += 6;
+                continue;
+            }
+            Emit(vertices, a);
+            Emit(vertices, b);
+            Emit(vertices, c);
+            Emit(vertices, c);
+            i += 3;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

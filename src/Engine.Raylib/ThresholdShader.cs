@@ -27,7 +27,13 @@ internal static class ThresholdShader
         uniform vec4 haloColor;
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        // An arithmetic hash: sin is dear under software GL, and the noise takes four hashes a call.
+        float hash(vec2 p)
+        {
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
+        }
         float noise(vec2 p)
         {
             vec2 i = floor(p);

@@ -33,21 +33,52 @@ static class EnemyArt
                     using (var path = new SKPath()) { path.MoveTo(x - r, y + 3); path.QuadTo(x, y - r * 1.4f, x + r, y + 3); c.DrawPath(path, ink); }
                     break;
                 default:
+                    // Mean eyes: the upper lid cut off at a slant towards the nose, a small pupil looking ahead; an
+                    // angry (chasing) enemy's eyes are bloodshot with a red iris.
+                    bool angry = mood == "angry";
+                    bool noseOnLeft = x >= w / 2f;
                     using (var white = Oval(x, y, r, r * 1.1f))
                     {
-                        using (var p = Fill(glowing ? eyeColor : SKColors.White)) c.DrawPath(white, p);
-                        if (!glowing) using (var p = Fill(eyeColor)) c.DrawCircle(x + r * 0.25f, y + r * 0.1f, r * 0.55f, p);
-                        Glint(c, x - r * 0.1f, y - r * 0.35f, r * 0.28f);
+                        c.Save();
+                        using (var lid = new SKPath())
+                        {
+                            float drop = angry ? r * 0.75f : r * 0.45f;
+                            float yNose = y - r * 1.2f + drop, yOut = y - r * 1.2f;
+                            lid.MoveTo(x - r * 1.3f, noseOnLeft ? yNose : yOut);
+                            lid.LineTo(x + r * 1.3f, noseOnLeft ? yOut : yNose);
+                            lid.LineTo(x + r * 1.3f, y + r * 1.3f);
+                            lid.LineTo(x - r * 1.3f, y + r * 1.3f);
+                            lid.Close();
+                            c.ClipPath(lid, SKClipOperation.Intersect, true);
+                        }
+                        var sclera = glowing ? eyeColor : angry ? Hex("#FFE3DC") : SKColors.White;
+                        using (var p = Fill(sclera)) c.DrawPath(white, p);
+                        if (angry && !glowing)
+                            using (var vein = Stroke(new SKColor(0xE5, 0x39, 0x35, 0xA0), 1.5f))
+                            {
+                                c.DrawLine(x - r * 0.95f, y + r * 0.1f, x - r * 0.5f, y + r * 0.2f, vein);
+                                c.DrawLine(x + r * 0.95f, y + r * 0.15f, x + r * 0.55f, y + r * 0.3f, vein);
+                            }
+                        if (!glowing)
+                        {
+                            using (var p = Fill(angry ? Hex("#D32F2F") : eyeColor)) c.DrawCircle(x + r * 0.2f, y + r * 0.15f, r * (angry ? 0.5f : 0.45f), p);
+                            using (var p = Fill(Ink)) c.DrawCircle(x + r * 0.2f, y + r * 0.15f, r * 0.22f, p);
+                        }
+                        Glint(c, x - r * 0.05f, y - r * 0.1f, r * 0.22f);
+                        c.Restore();
                         using (var o = Stroke(Ink, 3)) c.DrawPath(white, o);
                     }
                     break;
             }
         }
-        if (mood == "angry")
+        if (mood is "angry" or "normal")
         {
-            using var brow = Stroke(Ink, 5);
-            c.DrawLine(xs[0] - r, y - r * 1.6f, xs[0] + r, y - r * 0.9f, brow);
-            c.DrawLine(xs[1] - r, y - r * 0.9f, xs[1] + r, y - r * 1.6f, brow);
+            // Brows that meet low over the nose: a scowl at rest, a deep V when chasing.
+            bool angry = mood == "angry";
+            using var brow = Stroke(Ink, angry ? 7 : 5);
+            float lift = angry ? r * 1.9f : r * 1.55f, low = angry ? r * 0.55f : r * 0.95f;
+            c.DrawLine(xs[0] - r * 1.1f, y - lift, xs[0] + r * 1.05f, y - low, brow);
+            c.DrawLine(xs[1] - r * 1.05f, y - low, xs[1] + r * 1.1f, y - lift, brow);
         }
         if (!mouth) return;
         float my = h * 0.78f, mx = w * 0.52f;
@@ -58,15 +89,41 @@ static class EnemyArt
                 m.MoveTo(mx - 10, my - 4); m.QuadTo(mx, my + 8, mx + 10, my - 4); c.DrawPath(m, ink);
                 break;
             case "angry":
-                using (var p = Fill(SKColors.White)) c.DrawRoundRect(mx - 10, my - 5, 20, 9, 3, 3, p);
-                using (var t = Stroke(Ink, 2)) { c.DrawLine(mx - 3, my - 5, mx - 3, my + 4, t); c.DrawLine(mx + 3, my - 5, mx + 3, my + 4, t); }
-                c.DrawRoundRect(mx - 10, my - 5, 20, 9, 3, 3, ink);
+                // A snarl: an open dark mouth with a row of pointed teeth top and bottom.
+                using (var snarl = new SKPath())
+                {
+                    snarl.MoveTo(mx - 13, my - 4); snarl.QuadTo(mx, my - 9, mx + 13, my - 4);
+                    snarl.QuadTo(mx, my + 10, mx - 13, my - 4); snarl.Close();
+                    using (var p = Fill(Hex("#5A1420"))) c.DrawPath(snarl, p);
+                    using (var teeth = new SKPath())
+                    {
+                        for (int i = 0; i < 4; i++)
+                        {
+                            float tx = mx - 10 + i * 6.5f;
+                            teeth.MoveTo(tx, my - 6); teeth.LineTo(tx + 3.2f, my + 0.5f); teeth.LineTo(tx + 6.4f, my - 6); teeth.Close();
+                        }
+                        for (int i = 0; i < 3; i++)
+                        {
+                            float tx = mx - 7 + i * 5.5f;
+                            teeth.MoveTo(tx, my + 4); teeth.LineTo(tx + 2.7f, my - 1); teeth.LineTo(tx + 5.4f, my + 4); teeth.Close();
+                        }
+                        using (var p = Fill(SKColors.White)) c.DrawPath(teeth, p);
+                    }
+                    using (var o = Stroke(Ink, 3)) c.DrawPath(snarl, o);
+                }
                 break;
             case "dead":
                 m.MoveTo(mx - 8, my); m.LineTo(mx + 8, my); c.DrawPath(m, ink);
                 break;
             default:
-                m.MoveTo(mx - 8, my + 2); m.QuadTo(mx, my - 3, mx + 8, my + 2); c.DrawPath(m, ink);
+                // A sour frown with one fang showing.
+                m.MoveTo(mx - 9, my + 3); m.QuadTo(mx, my - 4, mx + 9, my + 3); c.DrawPath(m, ink);
+                using (var fang = new SKPath())
+                {
+                    fang.MoveTo(mx + 2, my - 0.5f); fang.LineTo(mx + 4.5f, my + 5); fang.LineTo(mx + 7, my + 0.8f); fang.Close();
+                    using (var p = Fill(SKColors.White)) c.DrawPath(fang, p);
+                    using (var o = Stroke(Ink, 1.5f)) c.DrawPath(fang, o);
+                }
                 break;
         }
     }

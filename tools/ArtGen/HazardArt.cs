@@ -16,7 +16,7 @@ static class HazardArt
         o.Sprite("Sprites/Liquids/GasGreen", 64, 64, (c, w, h) => Fluid(c, w, h, Hex("#9BE15D"), Hex("#3FA34D"), 0.75f), pixelsPerUnit: FluidPixelsPerUnit);
         o.Sprite("Sprites/Liquids/GasBlue", 64, 64, (c, w, h) => Fluid(c, w, h, Hex("#7FD8FF"), Hex("#4A7BE0"), 0.75f), pixelsPerUnit: FluidPixelsPerUnit);
         o.Sprite("Sprites/Liquids/Stone", 64, 64, (c, w, h) => PropArt.DrawRock(c, w, h, 21), pixelsPerUnit: FluidPixelsPerUnit);
-        o.Sprite("Sprites/Liquids/Bubble", 64, 64, DrawBubble, pixelsPerUnit: FluidPixelsPerUnit);
+        o.Sprite("Sprites/Liquids/Bubble", 128, 128, DrawBubble, pixelsPerUnit: FluidPixelsPerUnit * 2);
         o.Sprite("Sprites/Liquids/WaterSurface", 128, 64, DrawWaterSurface, border: [16, 8, 16, 8]);
 
         o.Sprite("Sprites/Hazards/Fire", 128, 168, (c, w, h) => DrawFlame(c, w, h), pivotY: 0.05f);
@@ -51,13 +51,53 @@ static class HazardArt
     static SKColor Mix(SKColor a, SKColor b) =>
         new((byte)((a.Red + b.Red) / 2), (byte)((a.Green + b.Green) / 2), (byte)((a.Blue + b.Blue) / 2), (byte)((a.Alpha + b.Alpha) / 2));
 
+    // A soap bubble: clear in the middle and denser towards its edge (a thin film seen edge-on), a film of soap
+    // colours swirling round the rim, a thin bright rim with a faint dark line outside it (so it shows on a pale sky),
+    // a curved window glint at the upper left and a small one at the lower right.
     static void DrawBubble(SKCanvas c, int w, int h)
     {
-        float cx = w / 2f, cy = h / 2f, r = w / 2f - 4;
-        using (var p = Radial(new SKPoint(cx, cy), r, [new SKColor(0xB3, 0xE5, 0xFC, 0x20), new SKColor(0xB3, 0xE5, 0xFC, 0x50), new SKColor(0xE1, 0xF5, 0xFE, 0xC0)], [0, 0.8f, 1]))
-            c.DrawCircle(cx, cy, r, p);
-        using (var rim = Stroke(new SKColor(0x29, 0x79, 0xC8, 0xD0), 3)) c.DrawCircle(cx, cy, r, rim);
-        Glint(c, cx - r * 0.45f, cy - r * 0.45f, r * 0.2f);
+        float cx = w / 2f, cy = h / 2f, r = w / 2f - 5;
+        using (var body = Radial(new SKPoint(cx, cy), r,
+                   [new SKColor(0xD8, 0xF2, 0xFF, 0x20), new SKColor(0xB8, 0xE4, 0xFF, 0x38), new SKColor(0x90, 0xD0, 0xFF, 0x90), new SKColor(0xE8, 0xF8, 0xFF, 0xE0)],
+                   [0, 0.55f, 0.88f, 1]))
+            c.DrawCircle(cx, cy, r, body);
+        // The film's colours: a sweep of pink, gold, green and violet, seen only in a band inside the rim.
+        c.Save();
+        using (var band = new SKPath())
+        {
+            band.AddCircle(cx, cy, r);
+            band.AddCircle(cx, cy, r * 0.62f);
+            band.FillType = SKPathFillType.EvenOdd;
+            c.ClipPath(band, SKClipOperation.Intersect, true);
+        }
+        using (var film = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateSweepGradient(new SKPoint(cx, cy),
+                [new SKColor(0xFF, 0x8A, 0xD8, 0xA0), new SKColor(0xFF, 0xD8, 0x5A, 0x90), new SKColor(0x6A, 0xE8, 0x9A, 0x80),
+                 new SKColor(0x6A, 0xA8, 0xFF, 0x98), new SKColor(0xC0, 0x7A, 0xFF, 0xA0), new SKColor(0xFF, 0x8A, 0xD8, 0xA0)]),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4),
+        })
+            c.DrawCircle(cx, cy, r * 0.92f, film);
+        c.Restore();
+        using (var outer = Stroke(new SKColor(0x1E, 0x50, 0x8C, 0xB0), 4f)) c.DrawCircle(cx, cy, r + 2f, outer);
+        using (var rim = Stroke(new SKColor(0xF4, 0xFC, 0xFF, 0xF0), 5f)) c.DrawCircle(cx, cy, r - 2f, rim);
+        // The window glint: a curved streak following the sphere, and a bright dot at its end.
+        using (var glint = Stroke(new SKColor(255, 255, 255, 0xF4), r * 0.17f))
+        using (var arc = new SKPath())
+        {
+            float gr = r * 0.72f;
+            arc.AddArc(new SKRect(cx - gr, cy - gr, cx + gr, cy + gr), 198, 52);
+            c.DrawPath(arc, glint);
+        }
+        using (var dot = Fill(new SKColor(255, 255, 255, 0xF0))) c.DrawCircle(cx - r * 0.22f, cy - r * 0.66f, r * 0.1f, dot);
+        using (var small = Stroke(new SKColor(255, 255, 255, 0xC0), r * 0.1f))
+        using (var arc = new SKPath())
+        {
+            float gr = r * 0.78f;
+            arc.AddArc(new SKRect(cx - gr, cy - gr, cx + gr, cy + gr), 20, 30);
+            c.DrawPath(arc, small);
+        }
     }
 
     static void DrawWaterSurface(SKCanvas c, int w, int h)

@@ -41,6 +41,8 @@ static class PropArt
         o.Sprite("Sprites/Treasure/Ruby", 64, 60, (c, w, h) => DrawGem(c, w, h, Hex("#F72585")), pixelsPerUnit: 200);
         o.Sprite("Sprites/Treasure/Emerald", 64, 60, (c, w, h) => DrawGem(c, w, h, Hex("#52D273")), pixelsPerUnit: 200);
         o.Sprite("Sprites/Treasure/GoldBar", 84, 52, DrawGoldBar, pixelsPerUnit: 200);
+        // Drawn under a treasure pile's settled pieces, stretched to them (pivot: the middle of its foot).
+        o.Sprite("Sprites/Treasure/Heap", 256, 128, DrawHeap, pixelsPerUnit: 200, pivotY: 0f);
         o.Sprite("Sprites/Treasure/Chest", 200, 170, (c, w, h) => DrawChest(c, w, h, false), pivotY: 0.05f);
         o.Sprite("Sprites/Treasure/ChestOpen", 200, 200, (c, w, h) => DrawChest(c, w, h, true), pivotY: 0.04f);
         o.Sprite("Sprites/Goal/Trophy", 150, 190, DrawTrophy, pivotY: 0.04f);
@@ -159,6 +161,49 @@ static class PropArt
         using (var p = Fill(Hex("#FFF1B0"))) c.DrawPath(star, p);
         Glint(c, cx - r * 0.45f, cy - r * 0.5f, r * 0.16f);
         using (var o = Stroke(Ink, 4)) c.DrawPath(rim, o);
+    }
+
+    // A heap of gold: a mound whose sides sag under their own weight, lit from the upper left, its face tiled with coin
+    // rims seen edge-on and a few gems, a dark outline all round so the pile reads as one thing on any backdrop.
+    static void DrawHeap(SKCanvas c, int w, int h)
+    {
+        float foot = h - 4;
+        using var mound = new SKPath();
+        mound.MoveTo(4, foot);
+        mound.CubicTo(w * 0.12f, foot - h * 0.35f, w * 0.3f, 8, w * 0.5f, 8);
+        mound.CubicTo(w * 0.7f, 8, w * 0.88f, foot - h * 0.35f, w - 4, foot);
+        mound.Close();
+        SoftShadow(c, mound, 6);
+        using (var p = Radial(new SKPoint(w * 0.38f, h * 0.3f), w * 0.7f, [Hex("#FFF1A0"), Hex("#FFC93C"), Hex("#D98A0B"), Hex("#9A5B06")], [0, 0.35f, 0.75f, 1]))
+            c.DrawPath(mound, p);
+        c.Save();
+        c.ClipPath(mound, SKClipOperation.Intersect, true);
+        var r = Rng(31);
+        using (var rim = Stroke(Hex("#B8730A"), 3))
+        using (var shine = Stroke(new SKColor(0xFF, 0xF6, 0xC8, 0xC0), 2))
+            for (int row = 0; row < 6; row++)
+            {
+                float y = 22 + row * 18;
+                for (float x = 10 + (row % 2) * 14; x < w; x += 28)
+                {
+                    float jx = x + r.Range(-4, 4), jy = y + r.Range(-3, 3);
+                    var oval = new SKRect(jx - 13, jy - 5, jx + 13, jy + 5);
+                    c.DrawOval(oval, rim);
+                    c.DrawArc(new SKRect(oval.Left + 3, oval.Top + 1, oval.Right - 3, oval.Bottom - 1), 200, 90, false, shine);
+                }
+            }
+        SKColor[] gems = [Hex("#4CC9F0"), Hex("#F72585"), Hex("#52D273")];
+        for (int i = 0; i < 5; i++)
+        {
+            float x = r.Range(w * 0.22f, w * 0.78f), y = r.Range(h * 0.35f, h * 0.8f);
+            using var gem = Polygon(new SKPoint(x - 7, y - 4), new SKPoint(x + 7, y - 4), new SKPoint(x + 10, y + 1), new SKPoint(x, y + 10), new SKPoint(x - 10, y + 1));
+            using (var p = Fill(gems[i % gems.Length])) c.DrawPath(gem, p);
+            using (var o = Stroke(Ink, 2)) c.DrawPath(gem, o);
+            Glint(c, x - 4, y - 2, 2.2f);
+        }
+        c.Restore();
+        Gloss(c, mound, 0.8f);
+        using (var o = Stroke(Ink, 5)) c.DrawPath(mound, o);
     }
 
     static void DrawGem(SKCanvas c, int w, int h, SKColor color)

@@ -46,6 +46,13 @@ public abstract class Renderer : Behaviour
     /// <summary>Draws in world coordinates through the context.</summary>
     public abstract void Draw(RenderContext context);
 
+    /// <summary>
+    /// Called for every renderer before the frame's drawing begins: a renderer that draws into an off-screen target
+    /// does it here, so the targets are filled one after another instead of between the other renderers (under
+    /// software GL each switch of target waits for everything drawn before it).
+    /// </summary>
+    public virtual void Prepare(RenderContext context) { }
+
     /// <summary>World-space bounds (for culling and debugging); empty when unknown.</summary>
     public virtual Rect bounds => new(transform.position.X, transform.position.Y, 0, 0);
 }

@@ -44,6 +44,15 @@ public sealed class WorldDrawSystem : IDrawSystem
         _context.unitsPerPixel = cam.unitsPerPixel;
         var view = cam.worldViewRect;
         var vp = screen.viewport;
+        for (int i = 0; i < _count; i++)
+        {
+            var r = _entries[i].renderer;
+            try { r.Prepare(_context); }
+            catch (Exception e)
+            {
+                if (_failed.Add(r)) Debug.LogError($"Renderer '{r.name}' ({r.GetType().Name}) failed to prepare: {e}");
+            }
+        }
         if (LetterboxBackdrop.HasBars(screen) && FindBackdrop(view) is { } backdrop)
             LetterboxBackdrop.Draw(graphics, screen, backdrop, _context.worldToWindow);
         graphics.PushClip(vp);

@@ -19,6 +19,9 @@ public sealed class UISystem : IDrawSystem, IPointerRaycaster
     int _registrations;
     readonly List<DrawItem> _items = new();
     readonly List<Unit> _units = new();
+    // Units are kept from build to build (the list is built before every draw and every raycast): a new one each
+    // time, with a list of its own, would allocate every frame.
+    readonly List<Unit> _spareUnits = new();
     readonly List<DrawItem> _scratch = new();
     readonly UIDrawContext _context = new();
 
@@ -88,18 +91,39 @@ public sealed class UISystem : IDrawSystem, IPointerRaycaster
     void BuildDrawList()
     {
         _items.Clear();
+        foreach (var u in _units)
+        {
+            u.items.Clear();
+            u.canvas = null!;
+            _spareUnits.Add(u);
+        }
         _units.Clear();
         int seq = 0;
         _canvases.Sort(static (a, b) => a.registrationOrder.CompareTo(b.registrationOrder));
         foreach (var c in _canvases)
         {
             if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            var unit = new Unit { canvas = c, order = c.sortingOrder, sequence = seq++ };
-            _units.Add(unit);
+            var unit = NewUnit(c, seq++);
             Visit(c.transform, unit, 1f, true, false, default, ref seq);
         }
         _units.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.sequence.CompareTo(b.sequence));
         foreach (var u in _units) _items.AddRange(u.items);
+    }
+
+    Unit NewUnit(Canvas canvas, int sequence)
+    {
+        Unit unit;
+        if (_spareUnits.Count > 0)
+        {
+            unit = _spareUnits[^1];
+            _spareUnits.RemoveAt(_spareUnits.Count - 1);
+        }
+        else unit = new Unit();
+        unit.canvas = canvas;
+        unit.order = canvas.sortingOrder;
+        unit.sequence = sequence;
+        _units.Add(unit);
+        return unit;
     }
 
     void Visit(Transform t, Unit unit, float alpha, bool blocks, bool clipped, Rect clip, ref int seq)
@@ -109,8 +133,7 @@ public sealed class UISystem : IDrawSystem, IPointerRaycaster
         var canvas = go.GetComponent<Canvas>();
         if (canvas != null && canvas.enabled && canvas != unit.canvas && canvas.overrideSorting)
         {
-            unit = new Unit { canvas = canvas, order = canvas.sortingOrder, sequence = seq++ };
-            _units.Add(unit);
+            unit = NewUnit(canvas, seq++);
         }
         var group = go.GetComponent<CanvasGroup>();
         if (group != null && group.enabled)

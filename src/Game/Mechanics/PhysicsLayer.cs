@@ -15,6 +15,9 @@ public static class PhysicsLayer
     public const string Treature = "Treature";
     /// <summary>Water particles.</summary>
     public const string Water = "Water";
+    /// <summary>Gas particles, and the trigger round each ("GasReach") that kills what it meets; the two never meet.</summary>
+    public const string Gas = "Gas";
+    public const string GasReach = "GasReach";
     /// <summary>Bodies taken out of play (the dead hero, dead enemies, spent arrows); they meet only "Default".</summary>
     public const string OnlyDefault = "OnlyDefault";
 }

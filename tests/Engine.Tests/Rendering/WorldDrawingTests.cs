@@ -47,6 +47,37 @@ public class WorldDrawingTests
         Assert.Equal(480 - 100 + 25, ys.Max(), 3);
     }
 
+    /// <summary>Writes down when it is prepared and drawn, in one log shared by all of them.</summary>
+    sealed class LoggingRenderer : Renderer
+    {
+        public List<string> log = null!;
+        public override void Prepare(RenderContext context) => log.Add("prepare " + name);
+        public override void Draw(RenderContext context) => log.Add("draw " + name);
+    }
+
+    [Fact]
+    public void Every_renderer_is_prepared_before_any_is_drawn_and_a_failing_one_stops_no_other()
+    {
+        var (host, g) = HostWithCamera();
+        using var _ = host;
+        var log = new List<string>();
+        foreach (var (name, order) in new[] { ("b", 2), ("a", 1) })
+        {
+            var r = new GameObject(name).AddComponent<LoggingRenderer>();
+            r.log = log;
+            r.sortingOrder = order;
+        }
+        new GameObject("broken").AddComponent<FailingPrepare>();
+        host.Step();
+        Assert.Equal(["prepare a", "prepare b", "draw a", "draw b"], log);
+    }
+
+    sealed class FailingPrepare : Renderer
+    {
+        public override void Prepare(RenderContext context) => throw new InvalidOperationException("no target");
+        public override void Draw(RenderContext context) { }
+    }
+
     [Fact]
     public void The_draw_offset_moves_the_picture_and_nothing_the_world_answers()
     {

@@ -19,13 +19,16 @@ internal static class LayoutPass
 
     static void Calculate(RectTransform node, int axis)
     {
-        foreach (var c in node.children)
-            if (c is RectTransform rc && rc.gameObject.activeInHierarchy) Calculate(rc, axis);
+        // Index loops: a foreach over the read-only list would box its enumerator, and this runs every frame.
+        var children = node.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform rc && rc.gameObject.activeInHierarchy) Calculate(rc, axis);
         var group = ActiveGroup(node);
         if (group != null)
         {
             var list = Children(node);
             group.CalculateAxis(axis, list);
+            Return(list);
         }
         else
         {
@@ -63,9 +66,15 @@ internal static class LayoutPass
             else if (mode == ContentSizeFitter.FitMode.PreferredSize) node.SetSizeWithCurrentAnchors(axis, Along(node.layoutPreferred, axis));
         }
         var group = ActiveGroup(node);
-        if (group != null) group.SetAxis(axis, Children(node));
-        foreach (var c in node.children)
-            if (c is RectTransform rc && rc.gameObject.activeInHierarchy) Apply(rc, axis);
+        if (group != null)
+        {
+            var list = Children(node);
+            group.SetAxis(axis, list);
+            Return(list);
+        }
+        var children = node.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform rc && rc.gameObject.activeInHierarchy) Apply(rc, axis);
     }
 
     static LayoutGroup? ActiveGroup(RectTransform node)
@@ -74,12 +83,24 @@ internal static class LayoutPass
         return g != null && g.isActiveAndEnabled ? g : null;
     }
 
-    /// <summary>The children a group arranges (a fresh list per call: groups may nest).</summary>
+    // Lists handed back after use, per thread (worlds run side by side in tests); a group may set sizes that lay
+    // out another tree, so a list is rented rather than shared.
+    [ThreadStatic] static Stack<List<RectTransform>>? _spareLists;
+
+    static void Return(List<RectTransform> list)
+    {
+        list.Clear();
+        (_spareLists ??= new Stack<List<RectTransform>>()).Push(list);
+    }
+
+    /// <summary>The children a group arranges, in a list rented for the call (hand it back with <see cref="Return"/>).</summary>
     static List<RectTransform> Children(RectTransform node)
     {
-        var list = new List<RectTransform>();
-        foreach (var c in node.children)
+        var list = _spareLists is { Count: > 0 } spare ? spare.Pop() : new List<RectTransform>();
+        var children = node.children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c is not RectTransform rc || !rc.gameObject.activeInHierarchy) continue;
             var le = rc.gameObject.GetComponent<LayoutElement>();
             if (le != null && le.isActiveAndEnabled && le.ignoreLayout) continue;

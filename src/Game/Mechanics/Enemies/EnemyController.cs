@@ -29,6 +29,8 @@ public class EnemyController : Behaviour
     [NonSerialized] public LayerMask CastLayer;
     /// <summary>Tags of what the enemy chases.</summary>
     [NonSerialized] public List<string> List_OtherTag = new();
+    /// <summary>Whether the last look saw something it chases (it runs at it).</summary>
+    [NonSerialized] public bool isChasing;
     /// <summary>The last sight ray's result.</summary>
     [NonSerialized] public RaycastHit2D hit;
 
@@ -40,7 +42,9 @@ public class EnemyController : Behaviour
 
     protected override void Awake()
     {
-        CastLayer = LayerMask.GetMask(PhysicsLayer.Default, PhysicsLayer.Character, PhysicsLayer.LevelObstacle, PhysicsLayer.LevelItem);
+        // Gas blocks an enemy's sight as it did when it lay on "Default".
+        CastLayer = LayerMask.GetMask(PhysicsLayer.Default, PhysicsLayer.Character, PhysicsLayer.LevelObstacle, PhysicsLayer.LevelItem,
+            PhysicsLayer.Gas, PhysicsLayer.GasReach);
     }
 
     protected override void Start()
@@ -61,12 +65,13 @@ public class EnemyController : Behaviour
     // Each physics step: the push adds to the velocity, so per frame it would grow with the frame rate.
     protected override void FixedUpdate()
     {
-        if (b_IsFinish) return;
+        if (b_IsFinish) { isChasing = false; return; }
         var origin = rayOrigin;
         hit = Physics2D.Raycast(origin, new Vector2(1, 0), SightDistance, CastLayer);
         if (!Chases(hit)) hit = Physics2D.Raycast(origin, new Vector2(-1, 0), SightDistance, CastLayer);
 
-        if (Chases(hit))
+        isChasing = Chases(hit);
+        if (isChasing)
         {
             m_Animator?.SetFloat(MoveSpeedId, 1);
             bool right = hit.collider!.transform.position.X > transform.position.X;

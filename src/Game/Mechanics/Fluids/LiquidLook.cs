@@ -13,6 +13,26 @@ public sealed class LiquidLook
     /// <summary>Extra length per unit of speed along the velocity (a falling stream draws out), and its most.</summary>
     public float stretchPerSpeed;
     public float maxStretch;
+    /// <summary>Seconds of its path a running blob trails behind it, the trail's longest (world units), its half-width
+    /// as a share of the blob's radius and its weight in the field: a falling mass draws a stream back to where it fell from.</summary>
+    public float trailTime;
+    public float maxTrail;
+    public float trailWidth = 0.6f;
+    public float trailWeight = 0.7f;
+    /// <summary>A group of blobs falling together faster than <see cref="pourSpeed"/> (blobs closer than
+    /// <see cref="pourLink"/> world units belong together) is drawn this much longer and narrower per unit of speed
+    /// over that, at most <see cref="maxPourStretch"/> times; 0 keeps every blob where it is.</summary>
+    public float pourSpeed = 2f;
+    public float pourLink = 0.4f;
+    public float pourStretchPerSpeed;
+    public float maxPourStretch = 1f;
+    /// <summary>World units a running blob sways across its path per unit of speed (at most half its radius).</summary>
+    public float sway;
+    /// <summary>Below this speed a blob counts as at rest and is drawn wider and flatter by these factors (0 for never):
+    /// the neighbours of a still pool merge into one level surface.</summary>
+    public float restSpeed;
+    public float restWiden = 1f;
+    public float restFlatten = 1f;
     /// <summary>Shade at rest, its gain per unit of speed, and how much of the way it eases each frame.</summary>
     public float shadeAtRest;
     public float shadePerSpeed;
@@ -29,7 +49,10 @@ public sealed class LiquidLook
         // Water: clear blue, a bright line on its surface and a glint where the light falls.
         new()
         {
-            blobRadius = 0.36f, stretchPerSpeed = 0.07f, maxStretch = 1.9f,
+            blobRadius = 0.36f, stretchPerSpeed = 0.05f, maxStretch = 1.5f,
+            trailTime = 0.12f, maxTrail = 1.2f, trailWidth = 0.9f, trailWeight = 0.5f, sway = 0.02f,
+            pourStretchPerSpeed = 0.3f, maxPourStretch = 2.2f,
+            restSpeed = 1.2f, restWiden = 1.45f, restFlatten = 0.88f,
             shadeAtRest = 0.1f, shadePerSpeed = 0.18f, sortingOrder = 6,
             effect = new ThresholdEffect
             {
@@ -43,7 +66,10 @@ public sealed class LiquidLook
         // Lava: glowing orange, red where it slows, a dark crust round its edge and a warm glow about it.
         new()
         {
-            blobRadius = 0.3f, stretchPerSpeed = 0.05f, maxStretch = 1.6f,
+            blobRadius = 0.3f, stretchPerSpeed = 0.04f, maxStretch = 1.4f,
+            trailTime = 0.07f, maxTrail = 0.8f, sway = 0.015f,
+            pourStretchPerSpeed = 0.25f, maxPourStretch = 2f,
+            restSpeed = 0.8f, restWiden = 1.3f, restFlatten = 0.9f,
             shadeAtRest = 0.35f, shadePerSpeed = 0.3f, sortingOrder = 6,
             effect = new ThresholdEffect
             {
@@ -87,6 +113,7 @@ public sealed class LiquidLook
         new()
         {
             blobRadius = 0.3f, stretchPerSpeed = 0f, maxStretch = 1f,
+            restSpeed = 0.5f, restWiden = 1.35f, restFlatten = 0.92f,
             shadeAtRest = 0.5f, shadeScatter = 0.8f, sortingOrder = 5,
             effect = new ThresholdEffect
             {

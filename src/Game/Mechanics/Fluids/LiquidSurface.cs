@@ -13,42 +13,72 @@ public class LiquidSurface : Renderer
     public LiquidKind kind = LiquidKind.Water;
 
     readonly OffscreenLayer _layer = new(0.5f);
+    readonly PourShape _pour = new();
     Vertex[] _vertices = new Vertex[1024];
     int[] _indices = [];
 
     public override Rect bounds => default;
 
-    public override void Draw(RenderContext context)
+    // What Prepare left for Draw: the blobs added up off screen and the window rectangle to compose them over.
+    bool _prepared;
+    Rect _window;
+    int _quads;
+
+    /// <summary>Adds the blobs up in the off-screen layer, before the frame's other drawing (see <see cref="Renderer.Prepare"/>).</summary>
+    public override void Prepare(RenderContext context)
     {
+        _prepared = false;
         var backend = context.backend;
-        if (backend == null) return;
+        if (backend == null || !isActiveAndEnabled) return;
         var set = LiquidBlobs.Current;
         var blobs = set.Of(kind);
         if (blobs.Count == 0) return;
         var look = LiquidLook.Of(kind);
-        int vertexCount = blobs.Count * 4;
-        Reserve(blobs.Count);
+        Reserve(blobs.Count * 2);
         var window = Rect.MinMax(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
-        for (int i = 0; i < blobs.Count; i++) window = Encapsulate(window, Blob(context, look, blobs[i], i));
-        window = Rect.MinMax(MathF.Max(window.xMin, 0), MathF.Max(window.yMin, 0), MathF.Min(window.xMax, backend.WindowWidth), MathF.Min(window.yMax, backend.WindowHeight));
-        if (window.width <= 0 || window.height <= 0) return;
-        var texture = set.BlobTexture(backend);
-        var vertices = _vertices.AsSpan(0, vertexCount);
-        var indices = _indices.AsSpan(0, blobs.Count * 6);
+        int quads = 0;
+        float time = Time.time;
+        _pour.Update(blobs, look);
+        for (int i = 0; i < blobs.Count; i++) window = Encapsulate(window, Blob(context, look, blobs[i], i, time, ref quads));
+        _window = Rect.MinMax(MathF.Max(window.xMin, 0), MathF.Max(window.yMin, 0), MathF.Min(window.xMax, backend.WindowWidth), MathF.Min(window.yMax, backend.WindowHeight));
+        _quads = quads;
+        _prepared = true;
+        if (_window.width <= 0 || _window.height <= 0) return;
         if (_layer.Begin(context))
         {
-            context.DrawWindowTriangles(texture, vertices, indices, BlendMode.Additive);
+            context.DrawWindowTriangles(set.BlobTexture(backend), _vertices.AsSpan(0, quads * 4), _indices.AsSpan(0, quads * 6), BlendMode.Additive);
             _layer.End(context);
-            _layer.Compose(context, window, look.effect);
-            return;
+            _composes = true;
         }
-        var flat = look.effect.colorHigh;
-        for (int i = 0; i < vertices.Length; i++) vertices[i].color = flat;
-        context.DrawWindowTriangles(texture, vertices, indices);
+        else _composes = false;
     }
 
-    // Writes the blob's quad, drawn out along its velocity; returns its window-pixel bounds.
-    Rect Blob(RenderContext context, LiquidLook look, LiquidBlob blob, int index)
+    bool _composes;
+
+    public override void Draw(RenderContext context)
+    {
+        var backend = context.backend;
+        if (backend == null) return;
+        // Drawn on its own (not by the world's drawing), it prepares itself first.
+        if (!_prepared) Prepare(context);
+        if (!_prepared) return;
+        _prepared = false;
+        if (_window.width <= 0 || _window.height <= 0) return;
+        if (_composes)
+        {
+            _layer.Compose(context, _window, LiquidLook.Of(kind).effect);
+            return;
+        }
+        var vertices = _vertices.AsSpan(0, _quads * 4);
+        var flat = LiquidLook.Of(kind).effect.colorHigh;
+        for (int i = 0; i < vertices.Length; i++) vertices[i].color = flat;
+        context.DrawWindowTriangles(LiquidBlobs.Current.BlobTexture(backend), vertices, _indices.AsSpan(0, _quads * 6));
+    }
+
+    // Writes the blob's quads and returns their window-pixel bounds. A running blob is drawn out along its velocity,
+    // sways a little across it and leaves a thinner trail behind, so a falling mass streams instead of keeping its
+    // shape; a blob at rest is drawn wide and flat, so a row of them makes a level surface instead of a row of bumps.
+    Rect Blob(RenderContext context, LiquidLook look, LiquidBlob blob, int index, float time, ref int quads)
     {
         var p = blob.transform.position;
         var velocity = blob.velocity;
@@ -56,23 +86,51 @@ public class LiquidSurface : Renderer
         float stretch = Math.Min(1f + speed * look.stretchPerSpeed, look.maxStretch);
         var along = speed > 0.001f ? velocity / speed : Vector2.UnitX;
         var across = new Vector2(-along.Y, along.X);
-        var m = context.worldToWindow;
-        var centre = context.ToWindow(new Vector2(p.X, p.Y));
-        var ax = Vector2.TransformNormal(along * (look.blobRadius * stretch), m);
-        var ay = Vector2.TransformNormal(across * (look.blobRadius / MathF.Sqrt(stretch)), m);
+        float scatter = Scatter(blob);
 
-        float rest = look.shadeAtRest;
-        if (look.shadeScatter > 0) rest += (Scatter(blob) - 0.5f) * look.shadeScatter;
-        float target = Math.Clamp(rest + speed * look.shadePerSpeed, 0f, 1f);
+        float still = look.restSpeed > 0 ? 1f - Math.Clamp(speed / look.restSpeed, 0f, 1f) : 0f;
+        var rest = new Vector2(1f + (look.restWiden - 1f) * still, 1f + (look.restFlatten - 1f) * still);
+        var centre = new Vector2(p.X, p.Y) + _pour.Offset(index);
+        if (look.sway > 0)
+        {
+            float amount = Math.Min(speed * look.sway, look.blobRadius * 0.5f);
+            centre += across * (amount * MathF.Sin(time * 7f + scatter * MathF.Tau));
+        }
+        var ax = along * (look.blobRadius * stretch) * rest;
+        var ay = across * (look.blobRadius / MathF.Sqrt(stretch)) * rest;
+
+        float shadeRest = look.shadeAtRest;
+        if (look.shadeScatter > 0) shadeRest += (scatter - 0.5f) * look.shadeScatter;
+        float target = Math.Clamp(shadeRest + speed * look.shadePerSpeed, 0f, 1f);
         blob.shade = blob.shade < 0 ? target : blob.shade + (target - blob.shade) * look.shadeEase;
         var colour = new Color(1f, blob.shade, 0f, 1f);
 
+        var bounds = Quad(context, quads++, centre, ax, ay, colour);
+        float trail = Math.Min(speed * look.trailTime, look.maxTrail);
+        if (trail > look.blobRadius * 0.5f)
+        {
+            // The trail starts inside the blob and reaches back along the path it came by, thinning as it goes.
+            var back = centre - along * (trail * 0.5f);
+            var tx = along * (trail * 0.5f + look.blobRadius * 0.5f);
+            var ty = across * (look.blobRadius * look.trailWidth);
+            bounds = Encapsulate(bounds, Quad(context, quads++, back, tx, ty, new Color(1f, blob.shade, 0f, look.trailWeight)));
+        }
+        return bounds;
+    }
+
+    // One soft disc mapped onto the ellipse with world half-axes ax and ay round a world centre.
+    Rect Quad(RenderContext context, int index, Vector2 worldCentre, Vector2 ax, Vector2 ay, Color colour)
+    {
+        var m = context.worldToWindow;
+        var centre = context.ToWindow(worldCentre);
+        var wx = Vector2.TransformNormal(ax, m);
+        var wy = Vector2.TransformNormal(ay, m);
         int v = index * 4;
-        _vertices[v] = new Vertex(centre - ax - ay, new Vector2(0, 0), colour);
-        _vertices[v + 1] = new Vertex(centre + ax - ay, new Vector2(1, 0), colour);
-        _vertices[v + 2] = new Vertex(centre + ax + ay, new Vector2(1, 1), colour);
-        _vertices[v + 3] = new Vertex(centre - ax + ay, new Vector2(0, 1), colour);
-        var reach = new Vector2(MathF.Abs(ax.X) + MathF.Abs(ay.X), MathF.Abs(ax.Y) + MathF.Abs(ay.Y));
+        _vertices[v] = new Vertex(centre - wx - wy, new Vector2(0, 0), colour);
+        _vertices[v + 1] = new Vertex(centre + wx - wy, new Vector2(1, 0), colour);
+        _vertices[v + 2] = new Vertex(centre + wx + wy, new Vector2(1, 1), colour);
+        _vertices[v + 3] = new Vertex(centre - wx + wy, new Vector2(0, 1), colour);
+        var reach = new Vector2(MathF.Abs(wx.X) + MathF.Abs(wy.X), MathF.Abs(wx.Y) + MathF.Abs(wy.Y));
         return Rect.MinMax(centre.X - reach.X, centre.Y - reach.Y, centre.X + reach.X, centre.Y + reach.Y);
     }
 
@@ -86,11 +144,11 @@ public class LiquidSurface : Renderer
     static Rect Encapsulate(Rect a, Rect b)
         => Rect.MinMax(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
 
-    void Reserve(int blobs)
+    void Reserve(int quads)
     {
-        if (_vertices.Length < blobs * 4) _vertices = new Vertex[Math.Max(blobs * 4, _vertices.Length * 2)];
-        if (_indices.Length >= blobs * 6) return;
-        int count = Math.Max(blobs, Math.Max(256, _indices.Length / 6 * 2));
+        if (_vertices.Length < quads * 4) _vertices = new Vertex[Math.Max(quads * 4, _vertices.Length * 2)];
+        if (_indices.Length >= quads * 6) return;
+        int count = Math.Max(quads, Math.Max(256, _indices.Length / 6 * 2));
         _indices = new int[count * 6];
         for (int i = 0; i < count; i++)
         {

@@ -76,4 +76,31 @@ public class EnemySightTests
         Assert.Equal(1f, dog.Animator().GetFloat("moveSpeed"));
         Assert.False(dog.FacingRight);
     }
+
+    [Fact]
+    public void An_enemy_flushes_red_while_it_chases_pales_when_it_loses_sight_and_shows_its_own_colours_once_dead()
+    {
+        using var s = new HeroStage();
+        var zombie = s.Enemy("Zombie", new Vector2(0, 0));
+        s.Step();
+        var skeleton = zombie.m_Skeleton!;
+        Assert.Equal(Color.white, skeleton.color);
+        zombie.List_OtherTag.Add("Bait");
+        var bait = s.Box("Bait", new Vector2(8, 0.5f), new Vector2(0.6f, 1), RigidbodyType2D.Static);
+        s.StepSeconds(0.5);
+        var chasing = skeleton.color;
+        Assert.True(chasing.r == 1f && chasing.g < 0.7f && chasing.b < 0.7f, $"chasing tint {chasing}");
+
+        EngineObject.Destroy(bait);
+        s.StepSeconds(0.6);
+        Assert.Equal(Color.white, skeleton.color);
+
+        zombie.List_OtherTag.Add("Bait");
+        s.Box("Bait", new Vector2(-8, 0.5f), new Vector2(0.6f, 1), RigidbodyType2D.Static);
+        s.StepSeconds(0.5);
+        Assert.NotEqual(Color.white, skeleton.color);
+        zombie.Dead(EnemyCommonUnit.EDeadType.Normal);
+        s.Step(2);
+        Assert.Equal(Color.white, skeleton.color);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.Physics;
 using Pinhaven.App;
 using Pinhaven.Mechanics;
@@ -183,5 +184,33 @@ public class FluidReactionTests
         body.velocity = new Vector2(5, 0);
         s.Step();
         Assert.True(body.velocity.Length() <= bubble.maxSpeed + 1e-4f, $"speed {body.velocity.Length()}");
+    }
+
+    [Fact]
+    public void A_bubble_picture_wobbles_round_its_size_each_at_its_own_pace_while_its_collider_keeps_its_size()
+    {
+        using var s = new FluidStage();
+        GameObject Bubble(float x) => EngineObject.Instantiate(FluidStage.Template("Objectitem/Bubble"), new Vector3(x, 3, 0), 0f, s.root);
+        var a = Bubble(0);
+        var b = Bubble(2);
+        var picture = a.GetComponent<SpriteRenderer>()!;
+        var collider = a.GetComponent<CircleCollider2D>()!;
+        var size = picture.size;
+        float radius = collider.radius;
+        var sizes = new List<Vector2>();
+        for (int i = 0; i < 60; i++)
+        {
+            s.Step();
+            sizes.Add(picture.size);
+        }
+
+        // It squeezes and widens in turn, never more than its wobble, and keeps about its area.
+        float wobble = a.GetComponent<BubbleWobble>()!.amount;
+        Assert.Contains(sizes, z => z.X > size.X * 1.02f);
+        Assert.Contains(sizes, z => z.X < size.X * 0.98f);
+        Assert.All(sizes, z => Assert.InRange(z.X / size.X, 1 - wobble - 1e-3f, 1 + wobble + 1e-3f));
+        Assert.All(sizes, z => Assert.True((z.X - size.X) * (z.Y - size.Y) <= 1e-6f, $"{z} grows or shrinks as a whole"));
+        Assert.Equal(radius, collider.radius);
+        Assert.NotEqual(picture.size, b.GetComponent<SpriteRenderer>()!.size);
     }
 }

@@ -68,18 +68,54 @@ public class LiquidSurfaceTests
         LiquidBlobs.Current.SurfaceOf(LiquidKind.Water)!.Draw(Context(g));
 
         var batch = Assert.Single(g.batches);
-        Assert.Equal((8, BlendMode.Additive, true), (batch.vertexCount, batch.blend, batch.intoTarget));
+        // The still blob, the falling one's head and the trail it leaves behind.
+        Assert.Equal((12, BlendMode.Additive, true), (batch.vertexCount, batch.blend, batch.intoTarget));
         var (rect, effect) = Assert.Single(g.composed);
         Assert.Equal(LiquidLook.Of(LiquidKind.Water).effect.threshold, effect.threshold);
-        // Both blobs lie inside what is composed, and no more than a blob's reach around them.
-        float reach = LiquidLook.Of(LiquidKind.Water).blobRadius * LiquidLook.Of(LiquidKind.Water).maxStretch * 50;
-        Assert.InRange(rect.xMin, 270 - reach, 270);
-        Assert.InRange(rect.xMax, 370, 370 + reach);
-        // The falling blob is drawn out along its fall: taller than wide.
-        float Height(int first) => batch.vertices.Skip(first).Take(4).Max(v => v.position.Y) - batch.vertices.Skip(first).Take(4).Min(v => v.position.Y);
-        float Width(int first) => batch.vertices.Skip(first).Take(4).Max(v => v.position.X) - batch.vertices.Skip(first).Take(4).Min(v => v.position.X);
-        Assert.Equal(Height(0), Width(0), 2);
-        Assert.True(Height(4) > Width(4) * 1.5f, $"falling blob {Width(4)} wide, {Height(4)} tall");
+        Rect Quad(int q) => Rect.MinMax(
+            batch.vertices.Skip(q * 4).Take(4).Min(v => v.position.X), batch.vertices.Skip(q * 4).Take(4).Min(v => v.position.Y),
+            batch.vertices.Skip(q * 4).Take(4).Max(v => v.position.X), batch.vertices.Skip(q * 4).Take(4).Max(v => v.position.Y));
+        Rect still = Quad(0), head = Quad(1), trail = Quad(2);
+        // Everything drawn lies inside what is composed.
+        foreach (var q in new[] { still, head, trail })
+            Assert.True(rect.xMin <= q.xMin + 0.01f && rect.yMin <= q.yMin + 0.01f && rect.xMax >= q.xMax - 0.01f && rect.yMax >= q.yMax - 0.01f, $"{q} outside {rect}");
+        // At rest a blob is wide and flat, so a pool's top is level; falling, it is drawn out along its fall,
+        // and its trail reaches back up the way it came, no wider than a blob.
+        Assert.True(still.width > still.height * 1.3f, $"still blob {still.width} wide, {still.height} tall");
+        Assert.True(head.height > head.width * 1.2f, $"falling blob {head.width} wide, {head.height} tall");
+        Assert.True(trail.yMin < head.yMin - 10 && trail.yMax <= head.yMax && trail.width <= LiquidLook.Of(LiquidKind.Water).blobRadius * 2 * 50, $"trail {trail}, head {head}");
+    }
+
+    [Fact]
+    public void A_mass_falling_together_is_drawn_longer_and_narrower_from_its_leading_edge_and_a_mass_at_rest_where_it_is()
+    {
+        using var s = new FluidStage();
+        var falling = s.Pool("Objectitem/Water", new Vector2(-3, 2), 5, 4);
+        var other = s.Pool("Objectitem/Water", new Vector2(2, 2), 3, 3);
+        var still = s.Pool("Objectitem/Water", new Vector2(-3, -3), 4, 2);
+        var lone = s.Particle("Objectitem/Water", new Vector2(0, -3));
+        foreach (var p in falling) p.Rigidbody!.velocity = new Vector2(0, -7);
+        foreach (var p in other) p.Rigidbody!.velocity = new Vector2(5, 0);
+        lone.Rigidbody!.velocity = new Vector2(0, -7);
+        var blobs = LiquidBlobs.Current.Of(LiquidKind.Water);
+        var shape = new PourShape();
+
+        shape.Update(blobs, LiquidLook.Of(LiquidKind.Water));
+
+        Vector2 At(FluidUnit p) => new(p.transform.position.X, p.transform.position.Y);
+        Vector2 Drawn(FluidUnit p) => At(p) + shape.Offset(blobs.IndexOf(p.GetComponent<LiquidBlob>()!));
+        (float width, float height, float bottom) Extent(List<FluidUnit> group, Func<FluidUnit, Vector2> where) =>
+            (group.Max(p => where(p).X) - group.Min(p => where(p).X), group.Max(p => where(p).Y) - group.Min(p => where(p).Y), group.Min(p => where(p).Y));
+        var (w0, h0, bottom0) = Extent(falling, At);
+        var (w1, h1, bottom1) = Extent(falling, Drawn);
+        Assert.True(w1 < w0 * 0.8f && h1 > h0 * 1.3f, $"falling mass {w0}x{h0} drawn {w1}x{h1}");
+        Assert.Equal(bottom0, bottom1, 3);
+        // The sideways group is drawn out along its own path (longer in x), not pulled towards the falling one.
+        var (ow0, oh0, _) = Extent(other, At);
+        var (ow1, oh1, _) = Extent(other, Drawn);
+        Assert.True(ow1 > ow0 * 1.2f && oh1 < oh0, $"sideways mass {ow0}x{oh0} drawn {ow1}x{oh1}");
+        Assert.True(other.Min(p => Drawn(p).X) > 1.5f, "the sideways mass was pulled across to the falling one");
+        Assert.All(still.Append(lone), p => Assert.Equal(Vector2.Zero, shape.Offset(blobs.IndexOf(p.GetComponent<LiquidBlob>()!))));
     }
 
     [Fact]

@@ -1,0 +1,119 @@
+namespace Pinhaven.Mechanics;
+
+/// <summary>
+/// Where to draw the blobs of a mass that falls together. Particles dropped at once keep their places relative to each
+/// other, so drawn where they are the mass is a lump that keeps its shape; drawn here, each falling group (blobs that
+/// run fast and lie close together) narrows across its path and draws out back along it as it speeds up, so it reads
+/// as a pour. Its leading edge stays where the particles are, and a group that slows returns to them.
+/// </summary>
+public sealed class PourShape
+{
+    /// <summary>Past this many running blobs the groups are not worked out (they are pairwise) and blobs draw where they are.</summary>
+    public const int MaxRunning = 512;
+
+    Vector2[] _offsets = new Vector2[256];
+    int[] _running = new int[256];
+    int[] _parent = new int[256];
+    Vector2[] _sumPosition = new Vector2[256];
+    Vector2[] _sumVelocity = new Vector2[256];
+    float[] _lead = new float[256];
+    int[] _members = new int[256];
+
+    /// <summary>Where blob i is drawn, relative to where it is (valid after <see cref="Update"/>).</summary>
+    public Vector2 Offset(int i) => _offsets[i];
+
+    public void Update(List<LiquidBlob> blobs, LiquidLook look)
+    {
+        int n = blobs.Count;
+        Reserve(n);
+        Array.Clear(_offsets, 0, n);
+        if (look.pourStretchPerSpeed <= 0) return;
+        int running = 0;
+        for (int i = 0; i < n; i++)
+            if (blobs[i].velocity.LengthSquared() >= look.pourSpeed * look.pourSpeed) _running[running++] = i;
+        if (running < 2 || running > MaxRunning) return;
+
+        float link = look.pourLink * look.pourLink;
+        for (int a = 0; a < running; a++) _parent[a] = a;
+        for (int a = 0; a < running; a++)
+        {
+            var pa = Position(blobs[_running[a]]);
+            for (int b = a + 1; b < running; b++)
+                if (Vector2.DistanceSquared(pa, Position(blobs[_running[b]])) <= link) Join(a, b);
+        }
+
+        for (int a = 0; a < running; a++) { _sumPosition[a] = Vector2.Zero; _sumVelocity[a] = Vector2.Zero; _members[a] = 0; _lead[a] = float.MinValue; }
+        for (int a = 0; a < running; a++)
+        {
+            int root = Root(a);
+            var blob = blobs[_running[a]];
+            _sumPosition[root] += Position(blob);
+            _sumVelocity[root] += blob.velocity;
+            _members[root]++;
+        }
+        // The leading edge of each group: the furthest blob along the group's own direction of travel.
+        for (int a = 0; a < running; a++)
+        {
+            int root = Root(a);
+            var along = Direction(_sumVelocity[root]);
+            var centre = _sumPosition[root] / _members[root];
+            _lead[root] = MathF.Max(_lead[root], Vector2.Dot(Position(blobs[_running[a]]) - centre, along));
+        }
+        for (int a = 0; a < running; a++)
+        {
+            int root = Root(a);
+            if (_members[root] < 2) continue;
+            var velocity = _sumVelocity[root] / _members[root];
+            float speed = velocity.Length();
+            float k = 1f + Math.Min((speed - look.pourSpeed) * look.pourStretchPerSpeed, look.maxPourStretch - 1f);
+            if (k <= 1f) continue;
+            var along = velocity / speed;
+            var across = new Vector2(-along.Y, along.X);
+            var centre = _sumPosition[root] / _members[root];
+            var p = Position(blobs[_running[a]]);
+            var d = p - centre;
+            float dAlong = Vector2.Dot(d, along), dAcross = Vector2.Dot(d, across);
+            // Drawn out backwards from the leading edge, narrowed round the group's centre line.
+            var drawn = centre + along * (_lead[root] - (_lead[root] - dAlong) * k) + across * (dAcross / k);
+            _offsets[_running[a]] = drawn - p;
+        }
+    }
+
+    static Vector2 Position(LiquidBlob blob)
+    {
+        var p = blob.transform.position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    static Vector2 Direction(Vector2 v)
+    {
+        float l = v.Length();
+        return l > 1e-4f ? v / l : Vector2.UnitX;
+    }
+
+    int Root(int a)
+    {
+        while (_parent[a] != a) a = _parent[a] = _parent[_parent[a]];
+        return a;
+    }
+
+    void Join(int a, int b)
+    {
+        a = Root(a);
+        b = Root(b);
+        if (a != b) _parent[Math.Max(a, b)] = Math.Min(a, b);
+    }
+
+    void Reserve(int n)
+    {
+        if (_offsets.Length >= n) return;
+        int size = Math.Max(n, _offsets.Length * 2);
+        _offsets = new Vector2[size];
+        _running = new int[size];
+        _parent = new int[size];
+        _sumPosition = new Vector2[size];
+        _sumVelocity = new Vector2[size];
+        _lead = new float[size];
+        _members = new int[size];
+    }
+}
