@@ -79,15 +79,25 @@ internal sealed class ContactTracker
 
     bool OnBegin(Contact contact)
     {
-        var fa = contact.FixtureA;
-        var fb = contact.FixtureB;
-        if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || ca == cb) return true;
+        Begin(contact.FixtureA, contact.FixtureB);
+        return true;
+    }
+
+    void OnEnd(Contact contact)
+    {
+        if (contact.FixtureA != null && contact.FixtureB != null) End(contact.FixtureA, contact.FixtureB);
+    }
+
+    /// <summary>One library contact, or one overlap of trigger shapes, began between the two fixtures.</summary>
+    public void Begin(Fixture fa, Fixture fb)
+    {
+        if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || ca == cb) return;
         if (ca._id > cb._id) (ca, cb) = (cb, ca);
         long key = Key(ca, cb);
         if (_pairs.TryGetValue(key, out var pair))
         {
             pair.touching++;
-            return true;
+            return;
         }
         pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
         pair.a = ca;
@@ -100,12 +110,11 @@ internal sealed class ContactTracker
         _active.Add(pair);
         _pairs.Add(key, pair);
         _queue.Add(new Pending { kind = Kind.Enter, a = ca, b = cb, bodyA = ca._attachedBody, bodyB = cb._attachedBody, trigger = pair.trigger, relativeVelocity = pair.relativeVelocity });
-        return true;
     }
 
-    void OnEnd(Contact contact)
+    public void End(Fixture fa, Fixture fb)
     {
-        if (contact.FixtureA?.Tag is not Collider2D ca || contact.FixtureB?.Tag is not Collider2D cb) return;
+        if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb) return;
         if (ca._id > cb._id) (ca, cb) = (cb, ca);
         long key = Key(ca, cb);
         if (!_pairs.TryGetValue(key, out var pair)) return;
