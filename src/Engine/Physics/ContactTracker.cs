@@ -77,6 +77,15 @@ internal sealed class ContactTracker
 
     public void BeginStep() => _step++;
 
+    /// <summary>Grows the tables and the pool of pairs to hold <paramref name="pairs"/> pairs without allocating later.</summary>
+    public void Reserve(int pairs)
+    {
+        _pairs.EnsureCapacity(pairs);
+        _active.EnsureCapacity(pairs);
+        if (_stays.Capacity < pairs) _stays.Capacity = pairs;
+        for (int i = _pool.Count + _active.Count; i < pairs; i++) _pool.Push(new Pair());
+    }
+
     bool OnBegin(Contact contact)
     {
         Begin(contact.FixtureA, contact.FixtureB);
@@ -99,7 +108,9 @@ internal sealed class ContactTracker
             pair.touching++;
             return;
         }
-        pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+        // The pool grows by doubling, so a scene that slowly reaches more pairs than ever allocates seldom, not at each.
+        if (_pool.Count == 0) Reserve(Math.Max(2 * _active.Count, 16));
+        pair = _pool.Pop();
         pair.a = ca;
         pair.b = cb;
         pair.touching = 1;

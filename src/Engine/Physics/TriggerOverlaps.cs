@@ -50,11 +50,23 @@ internal sealed class TriggerOverlaps
 
     public int overlapCount => _touching.Count;
 
+    /// <summary>Room kept per trigger for its overlaps: a particle of a gas cloud overlaps a dozen shapes of its neighbours.
+    /// Tables sized for this when the trigger comes keep a cloud that slowly spreads from allocating as it reaches new neighbours.</summary>
+    const int RoomPerTrigger = 24;
+
     public void Add(Collider2D c)
     {
         if (c._triggerSlot >= 0) return;
         c._triggerSlot = _triggers.Count;
         _triggers.Add(c);
+        int room = _triggers.Count * RoomPerTrigger;
+        if (_touching.Capacity < room)
+        {
+            // Doubling keeps a level that adds its triggers one by one from resizing at every one.
+            room = Math.Max(room, _touching.Capacity * 2);
+            _touching.EnsureCapacity(room);
+            _tracker.Reserve(room);
+        }
     }
 
     /// <summary>Ends every overlap of the collider's fixtures now; call before they leave the world.</summary>
