@@ -1,8 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Pinhaven.Engine.Physics;
@@ -57,11 +55,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         // Triggers are tested by a pass of our own before every step (see TriggerOverlaps): the library never pairs them.
         world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         _triggers = new TriggerOverlaps(world, contacts);
-        world.ContactManager.PreSolve = static (Contact contact, ref Manifold _) =>
-        {
-            if (IsHeldStill(contact.FixtureA.Body, contact.FixtureB.Body) || IsHeldStill(contact.FixtureB.Body, contact.FixtureA.Body))
-                contact.Enabled = false;
-        };
+        world.ContactManager.PreSolve = FrozenBodyContacts.PreSolve;
         queries = new PhysicsQueries(this);
         _wakeFixture = static f =>
         {
@@ -282,16 +276,6 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             }
             rb._syncedVersion = t.version;
         }
-    }
-
-    /// <summary>A body frozen in place and turn, touching a static body or another such body: the library would push it
-    /// out of the other (a pin through a wall) by up to a few tenths a step before the freeze puts it back, throwing
-    /// whatever rests on it. Neither can move, so the solver skips the pair; its contact callbacks are unchanged.</summary>
-    static bool IsHeldStill(Body body, Body other)
-    {
-        if (body.Tag is not Rigidbody2D rb || (rb.constraints & RigidbodyConstraints2D.FreezeAll) != RigidbodyConstraints2D.FreezeAll) return false;
-        return other.BodyType == BodyType.Static
-            || (other.Tag is Rigidbody2D o && (o.constraints & RigidbodyConstraints2D.FreezeAll) == RigidbodyConstraints2D.FreezeAll);
     }
 
     static void HoldFrozenAxes(Rigidbody2D rb, Body body)
