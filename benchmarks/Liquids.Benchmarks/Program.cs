@@ -13,6 +13,23 @@ if (args.Length > 0 && args[0] == "window")
     }
     return;
 }
+// "start [rounds]": the flood level's first second in a real window, paced as the game paces it, in rounds.
+if (args.Length > 0 && args[0] == "start")
+{
+    int rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
+    var worst = new List<double>();
+    for (int r = 0; r < rounds; r++)
+    {
+        var (ms, steps) = WindowedFlood.FirstSecond();
+        int at = Array.IndexOf(ms, ms.Max());
+        worst.Add(ms[at]);
+        Console.WriteLine($"round {r + 1}: {ms.Length} frames, worst {ms[at]:0.0} ms (frame {at + 1}, {steps[at]} steps); first frames "
+            + string.Join(" ", ms.Take(12).Select((m, i) => $"{m:0}/{steps[i]}")) + " (ms/steps)");
+    }
+    worst.Sort();
+    Console.WriteLine($"worst frame of the first second over {rounds} rounds: min {worst[0]:0.0}, median {worst[worst.Count / 2]:0.0}, max {worst[^1]:0.0} ms");
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(WindowedFlood).Assembly).Run(args);
 
 static void Report(string what, double[] ms, long bytesPerFrame)

@@ -45,6 +45,34 @@ public static class WindowedFlood
         return new Result(ms, bytes / frames);
     }
 
+    /// <summary>The level's first second of real time after its load, frames paced as the game paces them (60 per
+    /// second, each frame's time measured from the previous one, so a slow frame makes the next catch up): each
+    /// frame's milliseconds and the physics steps it ran.</summary>
+    public static (double[] frameMs, int[] steps) FirstSecond()
+    {
+        var options = HostOptions.Parse(["--window", "540x960"], out var error) ?? throw new InvalidOperationException(error);
+        using var host = new EngineHost(options, RaylibPlatform.Create);
+        host.services.contentRoot = Path.Combine(RepositoryRoot.Find(), "content");
+        if (!host.Start()) throw new InvalidOperationException("no window: run under xvfb-run");
+        GameManager.CurrentLevel = LevelSetting.Levels.FirstOrDefault(l => l.SceneName == Scene);
+        if (!host.runtime.scenes.LoadScene(Scene)) throw new InvalidOperationException($"scene '{Scene}' did not load");
+        var ms = new List<double>();
+        var steps = new List<int>();
+        long start = Stopwatch.GetTimestamp(), last = start;
+        double dt = 1.0 / options.targetFrameRate;
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < 1)
+        {
+            int before = host.runtime.time.fixedStepCount;
+            host.Step(dt);
+            long now = Stopwatch.GetTimestamp();
+            dt = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            ms.Add(dt * 1000);
+            steps.Add(host.runtime.time.fixedStepCount - before);
+        }
+        return (ms.ToArray(), steps.ToArray());
+    }
+
     static void SetLiquidPass(Runtime rt, bool on)
     {
         rt.MakeCurrent();
