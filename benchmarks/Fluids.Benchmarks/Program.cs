@@ -26,7 +26,7 @@ if (mode == "start")
             if (i < 16 && r == rounds - 1) Console.WriteLine($"  frame {i+1}: {ms[i]:0.0} ms; world update {w.UpdateTime.TotalMilliseconds:0.0} new {w.NewContactsTime.TotalMilliseconds:0.0} collide {w.ContactsUpdateTime.TotalMilliseconds:0.0} solve {w.SolveUpdateTime.TotalMilliseconds:0.0} toi {w.ContinuousPhysicsTime.TotalMilliseconds:0.0} addrem {w.AddRemoveTime.TotalMilliseconds:0.0}; bodies {pw.bodyCount} awake {pw.awakeBodyCount} contacts {w.ContactCount} pairs {pw.touchingPairCount}");
         }
         worst.Add(ms.Max());
-        Console.WriteLine($"round {r + 1}: first ten frames {string.Join(" ", ms.Take(10).Select(m => m.ToString("0.0")))} ms; worst {ms.Max():0.0} ms at frame {Array.IndexOf(ms, ms.Max()) + 1}");
+        Console.WriteLine($"round {r + 1}: frames 2-60 sum {ms.Skip(1).Sum():0} ms; first ten frames {string.Join(" ", ms.Take(10).Select(m => m.ToString("0.0")))} ms; worst {ms.Max():0.0} ms at frame {Array.IndexOf(ms, ms.Max()) + 1}");
     }
     Console.WriteLine($"worst frame of the first second (min / median / max over {rounds} rounds): {Spread(worst)} ms");
     return;

@@ -13,14 +13,16 @@ if (args.Length > 0 && args[0] == "window")
     }
     return;
 }
-// "start [rounds]": the flood level's first second in a real window, paced as the game paces it, in rounds.
+// "start [rounds] [setup]": the flood level's first second in a real window, paced as the game paces it, in rounds;
+// "setup" gives the frames that set the level up their measured time, as the game once did.
 if (args.Length > 0 && args[0] == "start")
 {
     int rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
+    bool countSetUp = args.Length > 2 && args[2] == "setup";
     var worst = new List<double>();
     for (int r = 0; r < rounds; r++)
     {
-        var (ms, steps) = WindowedFlood.FirstSecond();
+        var (ms, steps) = WindowedFlood.FirstSecond(countSetUp);
         int at = Array.IndexOf(ms, ms.Max());
         worst.Add(ms[at]);
         Console.WriteLine($"round {r + 1}: {ms.Length} frames, worst {ms[at]:0.0} ms (frame {at + 1}, {steps[at]} steps); first frames "

@@ -46,9 +46,10 @@ public static class WindowedFlood
     }
 
     /// <summary>The level's first second of real time after its load, frames paced as the game paces them (60 per
-    /// second, each frame's time measured from the previous one, so a slow frame makes the next catch up): each
-    /// frame's milliseconds and the physics steps it ran.</summary>
-    public static (double[] frameMs, int[] steps) FirstSecond()
+    /// second, each frame given the time the previous one took, so a slow frame makes the next catch up; the frames
+    /// that set the level up are given one frame): each frame's milliseconds and the physics steps it ran.
+    /// <paramref name="countSetUp"/> gives the set-up frames their measured time too, as the game once did.</summary>
+    public static (double[] frameMs, int[] steps) FirstSecond(bool countSetUp = false)
     {
         var options = HostOptions.Parse(["--window", "540x960"], out var error) ?? throw new InvalidOperationException(error);
         using var host = new EngineHost(options, RaylibPlatform.Create);
@@ -65,9 +66,10 @@ public static class WindowedFlood
             int before = host.runtime.time.fixedStepCount;
             host.Step(dt);
             long now = Stopwatch.GetTimestamp();
-            dt = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            double measured = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            ms.Add(dt * 1000);
+            ms.Add(measured * 1000);
+            dt = countSetUp ? measured : host.NextFrameSeconds(measured);
             steps.Add(host.runtime.time.fixedStepCount - before);
         }
         return (ms.ToArray(), steps.ToArray());

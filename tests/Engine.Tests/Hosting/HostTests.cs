@@ -80,6 +80,45 @@ public class EngineHostTests
         return root;
     }
 
+    /// <summary>A clock-paced host gives a frame the time the previous one took, except after the frames that set a
+    /// scene up (the load, then the first frame of its objects): those took loading time, not play time, and would
+    /// make the level begin with a burst of catch-up steps.</summary>
+    [Fact]
+    public void The_frames_that_set_a_scene_up_hand_the_next_one_frame_not_their_time()
+    {
+        using var host = new EngineHost(new HostOptions { headless = true });
+        host.runtime.scenes.Register("Level", () => GameObject.NewTemplate("scene"));
+        const double slow = 0.3, frame = 1.0 / 60;
+
+        host.runtime.scenes.LoadScene("Level");                    // between frames: the next frame starts the scene
+        Assert.Equal(frame, host.NextFrameSeconds(slow));          // the first frame has nothing to measure against
+        host.Step(frame);
+        Assert.Equal(frame, host.NextFrameSeconds(slow));          // it was the scene's first frame
+        host.Step(frame);
+        Assert.Equal(slow, host.NextFrameSeconds(slow));           // a frame of play: its time counts
+
+        var loader = new GameObject("Loader").AddComponent<LoadOnUpdate>();
+        loader.scene = "Level";
+        loader.loadAt = host.runtime.time.frameCount + 1;
+        host.Step(frame);                                          // loads inside the frame
+        Assert.Equal(frame, host.NextFrameSeconds(slow));
+        host.Step(frame);                                          // the new scene's first frame
+        Assert.Equal(frame, host.NextFrameSeconds(slow));
+        host.Step(frame);
+        Assert.Equal(slow, host.NextFrameSeconds(slow));
+    }
+
+    sealed class LoadOnUpdate : Behaviour
+    {
+        public string scene = "";
+        protected internal override void Update()
+        {
+            var rt = gameObject._runtime!;
+            if (rt.time.frameCount == loadAt) rt.scenes.LoadScene(scene);
+        }
+        public int loadAt;
+    }
+
     [Fact]
     public void Headless_run_steps_fixed_frames_of_the_chosen_scene_and_fills_the_services()
     {
