@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using AXf = nkast.Aether.Physics2D.Common.Transform;
 using nkast.Aether.Physics2D.Dynamics;
@@ -37,6 +38,7 @@ internal sealed class TriggerOverlaps
     readonly List<PairKey> _scratch = new();
     readonly BroadPhaseQueryCallback _report;
     int _pass;
+    int _met;   // overlapping pairs met by this pass
     Fixture _fixture = null!;
     int _child;
     AXf _xf;
@@ -107,6 +109,7 @@ internal sealed class TriggerOverlaps
     public void Update()
     {
         _pass++;
+        _met = 0;
         var triggers = _triggers;
         for (int i = 0; i < triggers.Count; i++)
         {
@@ -128,6 +131,7 @@ internal sealed class TriggerOverlaps
         _fixture = null!;
 
         // Pairs not met this pass no longer overlap, unless neither side was looked at.
+        if (_met == _touching.Count) return;
         _scratch.Clear();
         foreach (var pair in _touching)
         {
@@ -158,18 +162,31 @@ internal sealed class TriggerOverlaps
         bool was = _touching.ContainsKey(key);
         if (!Active(bodySelf) && !Active(bodyOther))
         {
-            if (was) _touching[key] = _pass;
+            if (was) Meet(key);
             return true;
         }
         bodyOther.GetTransform(out var xfOther);
         bool now = ShapeOverlap.Test(self.Shape, _child, ref _xf, other.Shape, proxy.ChildIndex, ref xfOther);
         if (now)
         {
-            _touching[key] = _pass;
-            if (!was) Begin(key);
+            if (was) Meet(key);
+            else
+            {
+                _touching[key] = _pass;
+                _met++;
+                Begin(key);
+            }
         }
         else if (was) End(key);
         return true;
+    }
+
+    void Meet(PairKey key)
+    {
+        ref int seen = ref CollectionsMarshal.GetValueRefOrNullRef(_touching, key);
+        if (seen == _pass) return;   // a chain or a second trigger child can meet the same pair twice
+        seen = _pass;
+        _met++;
     }
 
     static bool Active(Body b) => b.Awake && b.BodyType != BodyType.Static;
