@@ -5,7 +5,9 @@ using Pinhaven.Level;
 namespace Pinhaven.Game.Tests.Level;
 
 /// <summary>A level left alone, once it has come to rest, runs its frames without allocating: no collection ever
-/// interrupts a player who is looking at a level before pulling a pin.</summary>
+/// interrupts a player who is looking at a level before pulling a pin. Runs alone: while other threads allocate
+/// heavily, an idle frame here was seen now and then to count a few kilobytes more, which no run on its own shows.</summary>
+[Collection(nameof(IdleAllocationTests))]
 public sealed class IdleAllocationTests
 {
     [Fact]
@@ -24,3 +26,7 @@ public sealed class IdleAllocationTests
         Assert.Empty(allocating);
     }
 }
+
+[CollectionDefinition(nameof(IdleAllocationTests), DisableParallelization = true)]
+public sealed class IdleAllocationRunsAlone;
+
