@@ -49,7 +49,7 @@ public static class WindowedFlood
     /// second, each frame given the time the previous one took, so a slow frame makes the next catch up; the frames
     /// that set the level up are given one frame): each frame's milliseconds and the physics steps it ran.
     /// <paramref name="countSetUp"/> gives the set-up frames their measured time too, as the game once did.</summary>
-    public static (double[] frameMs, int[] steps) FirstSecond(bool countSetUp = false)
+    public static (double[] frameMs, int[] steps, bool[] setUp) FirstSecond(bool countSetUp = false)
     {
         var options = HostOptions.Parse(["--window", "540x960"], out var error) ?? throw new InvalidOperationException(error);
         using var host = new EngineHost(options, RaylibPlatform.Create);
@@ -59,6 +59,7 @@ public static class WindowedFlood
         if (!host.runtime.scenes.LoadScene(Scene)) throw new InvalidOperationException($"scene '{Scene}' did not load");
         var ms = new List<double>();
         var steps = new List<int>();
+        var setUp = new List<bool>();
         long start = Stopwatch.GetTimestamp(), last = start;
         double dt = 1.0 / options.targetFrameRate;
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < 1)
@@ -71,8 +72,9 @@ public static class WindowedFlood
             ms.Add(measured * 1000);
             dt = countSetUp ? measured : host.NextFrameSeconds(measured);
             steps.Add(host.runtime.time.fixedStepCount - before);
+            setUp.Add(host.runtime.lastFrameSetUpScene);
         }
-        return (ms.ToArray(), steps.ToArray());
+        return (ms.ToArray(), steps.ToArray(), setUp.ToArray());
     }
 
     static void SetLiquidPass(Runtime rt, bool on)
