@@ -3,8 +3,34 @@ using BenchmarkDotNet.Running;
 using Pinhaven.Fluids.Benchmarks;
 
 // "frames [S]": one run of the level with each frame timed (percentiles against the 16.7 ms frame);
-// "rounds [N]": the game, today's bare world and the fair bare world interleaved in N rounds; otherwise BenchmarkDotNet.
+// "rounds [N]": the game, today's bare world and the fair bare world interleaved in N rounds;
+// "start [N] [cold]": the level's first second, every frame timed, in N rounds (a fresh load each; "cold" leaves out the
+// warm-up load, so the first round pays for compiling the code as a player's first level does); otherwise BenchmarkDotNet.
 var mode = args.Length > 0 ? args[0] : "";
+if (mode == "start")
+{
+    int rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5;
+    if (!(args.Length > 2 && args[2] == "cold")) using (var warm = FloodScenario.Game()) warm.Step(60);
+    var worst = new List<double>();
+    for (int r = 0; r < rounds; r++)
+    {
+        using var game = FloodScenario.Game();
+        var ms = new double[60];
+        for (int i = 0; i < ms.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            game.Step();
+            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var pw = Pinhaven.Engine.Physics.PhysicsWorld2D.Find(game.host.runtime)!;
+            var w = (nkast.Aether.Physics2D.Dynamics.World)typeof(Pinhaven.Engine.Physics.PhysicsWorld2D).GetField("world", System.Reflection.BindingFlags.NonPublic|System.Reflection.BindingFlags.Instance)!.GetValue(pw)!;
+            if (i < 16 && r == rounds - 1) Console.WriteLine($"  frame {i+1}: {ms[i]:0.0} ms; world update {w.UpdateTime.TotalMilliseconds:0.0} new {w.NewContactsTime.TotalMilliseconds:0.0} collide {w.ContactsUpdateTime.TotalMilliseconds:0.0} solve {w.SolveUpdateTime.TotalMilliseconds:0.0} toi {w.ContinuousPhysicsTime.TotalMilliseconds:0.0} addrem {w.AddRemoveTime.TotalMilliseconds:0.0}; bodies {pw.bodyCount} awake {pw.awakeBodyCount} contacts {w.ContactCount} pairs {pw.touchingPairCount}");
+        }
+        worst.Add(ms.Max());
+        Console.WriteLine($"round {r + 1}: frames 2-60 sum {ms.Skip(1).Sum():0} ms; first ten frames {string.Join(" ", ms.Take(10).Select(m => m.ToString("0.0")))} ms; worst {ms.Max():0.0} ms at frame {Array.IndexOf(ms, ms.Max()) + 1}");
+    }
+    Console.WriteLine($"worst frame of the first second (min / median / max over {rounds} rounds): {Spread(worst)} ms");
+    return;
+}
 if (mode == "frames")
 {
     int seconds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 20;

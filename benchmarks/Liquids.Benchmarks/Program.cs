@@ -33,6 +33,31 @@ if (args.Length > 0 && args[0] == "window")
     }
     return;
 }
+// "start [rounds] [setup]": the flood level's first second in a real window, paced as the game paces it, in rounds;
+// "setup" gives the frames that set the level up their measured time, as the game once did.
+if (args.Length > 0 && args[0] == "start")
+{
+    int rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
+    bool countSetUp = args.Length > 2 && args[2] == "setup";
+    var worst = new List<double>();
+    var worstPlaying = new List<double>();
+    for (int r = 0; r < rounds; r++)
+    {
+        var (ms, steps, setUp) = WindowedFlood.FirstSecond(countSetUp);
+        int at = Array.IndexOf(ms, ms.Max());
+        worst.Add(ms[at]);
+        // the frames that set the level up (its load, its first frame, its first step) and those after them
+        var playing = ms.Where((_, i) => !setUp[i]).DefaultIfEmpty(0).Max();
+        worstPlaying.Add(playing);
+        Console.WriteLine($"round {r + 1}: {ms.Length} frames, worst {ms[at]:0.0} ms (frame {at + 1}, {steps[at]} steps), worst after the set-up frames {playing:0.0} ms; "
+            + "first frames " + string.Join(" ", ms.Take(12).Select((m, i) => $"{m:0}/{steps[i]}{(setUp[i] ? "s" : "")}")) + " (ms/steps, s: set-up)");
+    }
+    worst.Sort();
+    worstPlaying.Sort();
+    Console.WriteLine($"worst frame of the first second over {rounds} rounds: min {worst[0]:0.0}, median {worst[worst.Count / 2]:0.0}, max {worst[^1]:0.0} ms; "
+        + $"after the set-up frames: min {worstPlaying[0]:0.0}, median {worstPlaying[worstPlaying.Count / 2]:0.0}, max {worstPlaying[^1]:0.0} ms");
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(WindowedFlood).Assembly).Run(args);
 
 static void Report(string what, double[] ms, long bytesPerFrame)

@@ -49,6 +49,38 @@ public static class WindowedFlood
         return new Result(ms, bytes / frames);
     }
 
+    /// <summary>The level's first second of real time after its load, frames paced as the game paces them (60 per
+    /// second, each frame given the time the previous one took, so a slow frame makes the next catch up; the frames
+    /// that set the level up are given one frame): each frame's milliseconds and the physics steps it ran.
+    /// <paramref name="countSetUp"/> gives the set-up frames their measured time too, as the game once did.</summary>
+    public static (double[] frameMs, int[] steps, bool[] setUp) FirstSecond(bool countSetUp = false)
+    {
+        var options = HostOptions.Parse(["--window", "540x960"], out var error) ?? throw new InvalidOperationException(error);
+        using var host = new EngineHost(options, RaylibPlatform.Create);
+        host.services.contentRoot = Path.Combine(RepositoryRoot.Find(), "content");
+        if (!host.Start()) throw new InvalidOperationException("no window: run under xvfb-run");
+        GameManager.CurrentLevel = LevelSetting.Levels.FirstOrDefault(l => l.SceneName == Scene);
+        if (!host.runtime.scenes.LoadScene(Scene)) throw new InvalidOperationException($"scene '{Scene}' did not load");
+        var ms = new List<double>();
+        var steps = new List<int>();
+        var setUp = new List<bool>();
+        long start = Stopwatch.GetTimestamp(), last = start;
+        double dt = 1.0 / options.targetFrameRate;
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < 1)
+        {
+            int before = host.runtime.time.fixedStepCount;
+            host.Step(dt);
+            long now = Stopwatch.GetTimestamp();
+            double measured = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            ms.Add(measured * 1000);
+            dt = countSetUp ? measured : host.NextFrameSeconds(measured);
+            steps.Add(host.runtime.time.fixedStepCount - before);
+            setUp.Add(host.runtime.lastFrameSetUpScene);
+        }
+        return (ms.ToArray(), steps.ToArray(), setUp.ToArray());
+    }
+
     static void SetLiquidPass(Runtime rt, bool on)
     {
         rt.MakeCurrent();

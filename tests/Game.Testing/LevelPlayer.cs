@@ -99,6 +99,26 @@ public sealed class LevelPlayer : IDisposable
             throw new LevelPlayTimeout($"{SceneName}: waited {maxFrames} frames for {what}");
     }
 
+    // ---- a level left alone -------------------------------------------------------------------
+
+    /// <summary>Frames an untouched level stands before its frames are counted, and the frames counted.</summary>
+    public const int IdleWarmFrames = 240, IdleFrames = 120;
+    public const double IdleSeconds = (IdleWarmFrames + 60) / 60.0;
+
+    /// <summary>What a frame of this freshly loaded level allocates on average once it has stood <see cref="IdleSeconds"/>
+    /// untouched. The banner is switched off first: its refresh goes through the native facade with a text argument
+    /// and is not the level's work.</summary>
+    public long IdleBytesPerFrame()
+    {
+        host.Step(SettleFrames + IdleWarmFrames);
+        level.b_ShowBanner = false;
+        Pinhaven.Platform.QxUtils.HideAds();
+        host.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(IdleFrames);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / IdleFrames;
+    }
+
     // ---- pins ---------------------------------------------------------------------------------
 
     /// <summary>Every pin of the level that is still there (pull-out pins not yet removed, sliding pins), stage by stage.</summary>

@@ -18,7 +18,7 @@ public sealed class LevelCheck
     public float winSeconds;
     public int particles;
     public double meanFrameMs, worstFrameMs;
-    /// <summary>Bytes a frame allocates on average once the level stands still, nothing touched (its banner off).</summary>
+    /// <summary>Bytes a frame allocates on average once the level stands still, nothing touched (its banner off); must be 0.</summary>
     public long idleBytesPerFrame;
     public List<string> losingFirstMoves = new();
     public List<string> harmlessFirstMoves = new();
@@ -46,7 +46,7 @@ public sealed class LevelCheck
     public List<string> bodyFaults = new();
 
     public bool Passes => error == "" && solutionOutcome == true && losingFirstMoves.Count > 0 && pinsOffScreen.Count == 0
-        && solutionMisses.Count == 0 && wrongMisses.Count == 0 && bodyFaults.Count == 0;
+        && solutionMisses.Count == 0 && wrongMisses.Count == 0 && bodyFaults.Count == 0 && idleBytesPerFrame == 0;
 }
 
 /// <summary>Plays one level through <see cref="LevelPlayer"/>: its solution, every first move, and for small levels every order of pins.</summary>
@@ -108,21 +108,11 @@ public static class LevelChecks
         }
     }
 
-    const int IdleWarmFrames = 240, IdleFrames = 120;
-    public const double IdleSeconds = (IdleWarmFrames + 60) / 60.0;
-
-    /// <summary>A level left alone must run its frames without allocating; the banner's refresh goes through the native
-    /// facade with a text argument and is not the level's work.</summary>
+    /// <summary>A level left alone must run its frames without allocating.</summary>
     static void IdleAllocation(LevelCheck check)
     {
         using var play = new LevelPlayer(check.scene);
-        play.host.Step(LevelPlayer.SettleFrames + IdleWarmFrames);
-        play.level.b_ShowBanner = false;
-        Pinhaven.Platform.QxUtils.HideAds();
-        play.host.Step(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        play.host.Step(IdleFrames);
-        check.idleBytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / IdleFrames;
+        check.idleBytesPerFrame = play.IdleBytesPerFrame();
     }
 
     /// <summary>The solution at every timing of the sweep must win, every losing first move must lose at every timing,

@@ -61,7 +61,7 @@ return checks.All(c => c.Passes) ? 0 : 1;
 static string Outcome(bool? o) => LevelChecks.Outcome(o);
 
 static string Summary(LevelCheck check) => check.error != "" ? check.error
-    : $"{Outcome(check.solutionOutcome)}{(check.Passes ? "" : $" (failing: {check.solutionMisses.Count} solution timings, {check.wrongMisses.Count} wrong-move timings, {check.bodyFaults.Count} body faults)")}";
+    : $"{Outcome(check.solutionOutcome)}{(check.Passes ? "" : $" (failing: {check.solutionMisses.Count} solution timings, {check.wrongMisses.Count} wrong-move timings, {check.bodyFaults.Count} body faults, {check.idleBytesPerFrame} bytes per idle frame)")}";
 
 static string Report(List<LevelCheck> checks)
 {
@@ -79,8 +79,8 @@ static string Report(List<LevelCheck> checks)
     sb.AppendLine(string.Create(c, $"lose are tapped the same way; the waits are {string.Join(", ", PullTiming.Steps.Select(d => d.ToString("0.##", c)))} s before every pull, and {timings.Count - PullTiming.Steps.Length} plays with a random wait"));
     sb.AppendLine(string.Create(c, $"of up to {PullTiming.LongestDelay:0} s before each pull (seed {PullTiming.Seed}). \"Sweep wins\" counts the solution's timings that won, \"sweep losses\" the wrong"));
     sb.AppendLine("moves' timings that lost; a body that leaves the level during a play or lies inside a wall, a floor or a pin at its end is a body fault.");
-    sb.AppendLine("A level passes when every count is full and no play has a body fault. \"Idle bytes / frame\" is what a frame allocates once the");
-    sb.AppendLine($"level has stood {LevelChecks.IdleSeconds:0} s untouched (banner off); it is reported, not yet required to be 0.");
+    sb.AppendLine("A level passes when every count is full, no play has a body fault and its idle frames allocate nothing. \"Idle bytes / frame\" is what a frame allocates once the");
+    sb.AppendLine($"level has stood {LevelPlayer.IdleSeconds:0} s untouched (banner off); it must be 0.");
     sb.AppendLine();
     sb.AppendLine("| # | Level | Pins | Solution | Result | Win (s) | First moves that lose | Other winning orders | Sweep wins | Sweep losses | Body faults | Particles | Frame mean / worst (ms) | Idle bytes / frame |");
     sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");

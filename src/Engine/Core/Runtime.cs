@@ -32,6 +32,8 @@ public sealed partial class Runtime
     ISceneListener[] _sceneListeners = [];
     internal bool afterPhysics;
     bool _inFrame;
+    int _setUpThroughFrame = -1;
+    bool _firstStepPending;   // a scene was loaded and has not had a physics step yet
 
     public Runtime()
     {
@@ -124,6 +126,11 @@ public sealed partial class Runtime
                 {
                     t.accumulator -= step;
                     FixedStep((float)step);
+                    if (_firstStepPending)
+                    {
+                        _firstStepPending = false;
+                        _setUpThroughFrame = Math.Max(_setUpThroughFrame, t.frameCount);
+                    }
                 }
             }
 
@@ -395,6 +402,20 @@ public sealed partial class Runtime
     {
         foreach (var go in Objects.Where(static g => g.transform.parent == null && !g._keepOnLoad).ToList())
             go.DestroyNow();
+    }
+
+    /// <summary>Whether the latest frame was spent setting a scene up rather than playing it: the frame that loaded
+    /// it, the first frame of its objects (their Starts, their first shapes) and the frame of its first physics step
+    /// (every contact new, every enter callback at once, the step's code run for the first time). A host that paces frames by the clock
+    /// hands the next frame one frame's time instead of the time these took, so a level does not begin with a burst
+    /// of catch-up steps and its first second plays as every other.</summary>
+    public bool lastFrameSetUpScene => time.frameCount <= _setUpThroughFrame;
+
+    /// <summary>A load inside frame N makes N and N + 1 set-up frames; one between frames (N done) makes N + 1 one.</summary>
+    internal void SceneLoaded()
+    {
+        _setUpThroughFrame = time.frameCount + 1;
+        _firstStepPending = true;
     }
 
     internal void NotifySceneUnloading(string? oldScene, string newScene)

@@ -89,6 +89,7 @@ public sealed class SceneManagerState
             c._sceneName = name;
             _rt.Attach(c);
         }
+        _rt.SceneLoaded();
         sceneLoaded?.Invoke(name);
         return true;
     }

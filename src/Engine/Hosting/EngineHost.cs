@@ -132,15 +132,15 @@ public sealed class EngineHost : IDisposable
             if (_platform != null)
             {
                 double now = _platform.time;
-                // The first frame has no previous one to measure against.
-                dt = frameCount == 0 ? 1.0 / options.targetFrameRate : now - last;
+                double measured = now - last;
                 last = now;
-                if (dt > BackgroundStallSeconds)
+                if (measured > BackgroundStallSeconds)
                 {
-                    ApplicationEvents.For(runtime).ReportStall(TimeSpan.FromSeconds(dt));
+                    ApplicationEvents.For(runtime).ReportStall(TimeSpan.FromSeconds(measured));
                     // The stretch was spent in the background, where time stands: the game goes on as after one frame.
                     dt = 1.0 / options.targetFrameRate;
                 }
+                else dt = NextFrameSeconds(measured);
             }
             Step(dt);
             if (frameCount == screenshotFrame && _platform != null && !TakeScreenshot(options.screenshotPath!)) exitCode = 1;
@@ -158,6 +158,12 @@ public sealed class EngineHost : IDisposable
         catch (Exception e) { Debug.LogException(e); }
         return exitCode;
     }
+
+    /// <summary>The game time the next frame of a clock-paced loop is given, from the time the latest frame took: one
+    /// frame at the target rate for the first frame (nothing to measure against) and after a frame that set a scene up
+    /// (see <see cref="Runtime.lastFrameSetUpScene"/>), else what it took.</summary>
+    public double NextFrameSeconds(double measuredSeconds) =>
+        frameCount == 0 || runtime.lastFrameSetUpScene ? 1.0 / options.targetFrameRate : measuredSeconds;
 
     /// <summary>One frame: device input, drawing around the runtime's frame, presentation.</summary>
     public void Step(double realDeltaSeconds)

@@ -26,7 +26,9 @@ public abstract class Collider2D : Behaviour, Content.IAuthoredCheck
     [NonSerialized] internal readonly List<Fixture> _fixtures = new(1);
     [NonSerialized] internal int _id;
     [NonSerialized] internal bool _pending;
-    [NonSerialized] internal int _watchSlot = -1;     // index in the world's list of colliders whose pose is checked each step
+    [NonSerialized] internal int _watchSlot = -1;
+    [NonSerialized] internal int _triggerSlot = -1;     // index in the world's list of triggers
+    [NonSerialized] internal int _triggerOverlaps;      // trigger overlaps its fixtures take part in     // index in the world's list of colliders whose pose is checked each step
     [NonSerialized] internal int _syncedVersion;      // transform version the static body / shape was built for
     [NonSerialized] internal int _relativeVersion;    // (own version − body object's version) when built under a body
     [NonSerialized] internal Vector2 _builtScale;

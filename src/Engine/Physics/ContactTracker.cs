@@ -77,19 +77,40 @@ internal sealed class ContactTracker
 
     public void BeginStep() => _step++;
 
+    /// <summary>Grows the tables and the pool of pairs to hold <paramref name="pairs"/> pairs without allocating later.</summary>
+    public void Reserve(int pairs)
+    {
+        _pairs.EnsureCapacity(pairs);
+        _active.EnsureCapacity(pairs);
+        if (_stays.Capacity < pairs) _stays.Capacity = pairs;
+        for (int i = _pool.Count + _active.Count; i < pairs; i++) _pool.Push(new Pair());
+    }
+
     bool OnBegin(Contact contact)
     {
-        var fa = contact.FixtureA;
-        var fb = contact.FixtureB;
-        if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || ca == cb) return true;
+        Begin(contact.FixtureA, contact.FixtureB);
+        return true;
+    }
+
+    void OnEnd(Contact contact)
+    {
+        if (contact.FixtureA != null && contact.FixtureB != null) End(contact.FixtureA, contact.FixtureB);
+    }
+
+    /// <summary>One library contact, or one overlap of trigger shapes, began between the two fixtures.</summary>
+    public void Begin(Fixture fa, Fixture fb)
+    {
+        if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb || ca == cb) return;
         if (ca._id > cb._id) (ca, cb) = (cb, ca);
         long key = Key(ca, cb);
         if (_pairs.TryGetValue(key, out var pair))
         {
             pair.touching++;
-            return true;
+            return;
         }
-        pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+        // The pool grows by doubling, so a scene that slowly reaches more pairs than ever allocates seldom, not at each.
+        if (_pool.Count == 0) Reserve(Math.Max(2 * _active.Count, 16));
+        pair = _pool.Pop();
         pair.a = ca;
         pair.b = cb;
         pair.touching = 1;
@@ -100,12 +121,11 @@ internal sealed class ContactTracker
         _active.Add(pair);
         _pairs.Add(key, pair);
         _queue.Add(new Pending { kind = Kind.Enter, a = ca, b = cb, bodyA = ca._attachedBody, bodyB = cb._attachedBody, trigger = pair.trigger, relativeVelocity = pair.relativeVelocity });
-        return true;
     }
 
-    void OnEnd(Contact contact)
+    public void End(Fixture fa, Fixture fb)
     {
-        if (contact.FixtureA?.Tag is not Collider2D ca || contact.FixtureB?.Tag is not Collider2D cb) return;
+        if (fa.Tag is not Collider2D ca || fb.Tag is not Collider2D cb) return;
         if (ca._id > cb._id) (ca, cb) = (cb, ca);
         long key = Key(ca, cb);
         if (!_pairs.TryGetValue(key, out var pair)) return;

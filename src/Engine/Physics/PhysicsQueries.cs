@@ -146,7 +146,7 @@ internal sealed class PhysicsQueries
             hit = false;
             f.Body.GetTransform(out var xf);
             for (int i = 0; i < f.Shape.ChildCount && !hit; i++)
-                hit = Collision.TestOverlap(_shape, 0, f.Shape, i, ref _shapeXf, ref xf);
+                hit = ShapeOverlap.Test(_shape, 0, ref _shapeXf, f.Shape, i, ref xf);
         }
         if (!hit) return true;
         _found.Add(c);

@@ -15,6 +15,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     readonly Runtime _runtime;
     internal readonly World world;
     internal readonly ContactTracker contacts;
+    readonly TriggerOverlaps _triggers;
     internal readonly PhysicsQueries queries;
     public PhysicsSettings settings { get; }
 
@@ -51,6 +52,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         contacts = new ContactTracker(this);
+        // Triggers are tested by a pass of our own before every step (see TriggerOverlaps): the library never pairs them.
+        world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
+        _triggers = new TriggerOverlaps(world, contacts);
+        world.ContactManager.PreSolve = FrozenBodyContacts.PreSolve;
         queries = new PhysicsQueries(this);
         _wakeFixture = static f =>
         {
@@ -85,6 +90,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         SyncTransforms();
         PrepareBodies(dt);
         contacts.BeginStep();
+        _triggers.Update();
         ContinuousPassGate.Enter(_continuousBodies > 0);
         try { world.Step(dt); }
         finally { ContinuousPassGate.Exit(); }
@@ -226,6 +232,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             var pos = new AVec(p.X, p.Y);
             // A static body is never simulated: what rests on it, or what it moves onto, must be woken to notice.
             WakeTouching(c._staticBody!);
+            _triggers.WakePartners(c);
             c._staticBody!.SetTransform(ref pos, t.rotation * AetherMath.Deg2Rad);
             WakeOverlapping(c);
             c._syncedVersion = t.version;
@@ -436,6 +443,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             c._fixtures.Add(f);
         }
         _shapeScratch.Clear();
+        if (c.isTrigger && c._fixtures.Count > 0) _triggers.Add(c);
 
         if (rb != null)
         {
@@ -479,6 +487,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     void Detach(Collider2D c)
     {
         Unwatch(c);
+        _triggers.Remove(c);
         var body = c._body;
         if (body != null)
         {
@@ -552,6 +561,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
                 if (c._body == null) continue;
                 if (c._body.BodyType != BodyType.Static) c._body.Awake = true;
                 WakeTouching(c._body);
+                _triggers.WakePartners(c);
                 WakeOverlapping(c);
             }
     }

@@ -80,6 +80,61 @@ public class EngineHostTests
         return root;
     }
 
+    /// <summary>A clock-paced host gives a frame the time the previous one took, except after the frames that set a
+    /// scene up (the load, the first frame of its objects, the frame of its first physics step): those took loading
+    /// time, not play time, and would make the level begin with a burst of catch-up steps.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_frames_that_set_a_scene_up_hand_the_next_one_frame_not_their_time(bool loadInsideAFrame)
+    {
+        using var host = new EngineHost(new HostOptions { headless = true });
+        var rt = host.runtime;
+        rt.scenes.Register("Level", () => GameObject.NewTemplate("scene"));
+        const double slow = 0.3, frame = 1.0 / 60;
+        host.Step(frame);
+        host.Step(frame);
+        Assert.Equal(slow, host.NextFrameSeconds(slow));           // nothing loaded yet: a frame's time counts
+
+        int loadFrame;
+        if (loadInsideAFrame)
+        {
+            var loader = new GameObject("Loader").AddComponent<LoadOnUpdate>();
+            loader.scene = "Level";
+            loader.loadAt = rt.time.frameCount + 1;
+            host.Step(frame);
+            loadFrame = rt.time.frameCount;
+            Assert.Equal(frame, host.NextFrameSeconds(slow));      // the frame that loaded it
+        }
+        else
+        {
+            rt.scenes.LoadScene("Level");
+            loadFrame = rt.time.frameCount;
+        }
+        int stepsAtLoad = rt.time.fixedStepCount;
+        host.Step(frame);
+        Assert.Equal(frame, host.NextFrameSeconds(slow));          // the scene's first frame
+        while (rt.time.fixedStepCount == stepsAtLoad)
+        {
+            host.Step(frame);
+            Assert.Equal(frame, host.NextFrameSeconds(slow));      // until and with its first step
+        }
+        host.Step(frame);
+        Assert.Equal(slow, host.NextFrameSeconds(slow));           // then frames of play
+        Assert.True(rt.time.frameCount - loadFrame <= 4);
+    }
+
+    sealed class LoadOnUpdate : Behaviour
+    {
+        public string scene = "";
+        protected internal override void Update()
+        {
+            var rt = gameObject._runtime!;
+            if (rt.time.frameCount == loadAt) rt.scenes.LoadScene(scene);
+        }
+        public int loadAt;
+    }
+
     [Fact]
     public void Headless_run_steps_fixed_frames_of_the_chosen_scene_and_fills_the_services()
     {
