@@ -14,7 +14,8 @@ namespace Pinhaven.LevelBuilder;
 /// read by the engine's own reader into objects; every object of the file with a <see cref="FluidCreator"/> or a
 /// <see cref="TreasureCreator"/> then gets its pieces laid out as copies of their templates, and an object's
 /// builder-only key "build" gives a creator its seed (and a fluid another template), or any other object the "size" of
-/// both its picture and its box. The scene is what <see cref="ObjectTreeWriter"/> writes of those objects.
+/// both its picture and its box. An object with a <see cref="GridRotateAround"/> has its children arranged on its
+/// ring. The scene is what <see cref="ObjectTreeWriter"/> writes of those objects.
 /// </summary>
 public sealed class LevelSource
 {
@@ -57,6 +58,8 @@ public sealed class LevelSource
         Collect(read.root, authored);
         foreach (var go in authored)
             Expand(go, builds.GetValueOrDefault(go));
+        foreach (var go in authored)
+            if (go.GetComponent<GridRotateAround>() is { } ring) Arrange(ring);
         return read.root;
     }
 
@@ -90,6 +93,20 @@ public sealed class LevelSource
                 copy.transform.SetParent(go.transform, worldPositionStays: false);
                 copy.transform.localPosition = new Vector3(Round(p.X), Round(p.Y), copy.transform.localPosition.Z);
             }
+        }
+    }
+
+    // The ring command of the level editor; the scene keeps the children where it put them, to a thousandth like the
+    // laid-out pieces (the turn about the centre leaves round-off in them).
+    static void Arrange(GridRotateAround ring)
+    {
+        ring.GridItem();
+        for (int i = 0; i < ring.transform.childCount; i++)
+        {
+            var child = ring.transform.GetChild(i);
+            var p = child.localPosition;
+            child.localPosition = new Vector3(Round(p.X), Round(p.Y), Round(p.Z));
+            child.localRotation = Round(child.localRotation);
         }
     }
 

@@ -15,8 +15,7 @@ public sealed class LevelMechanicsTests
     /// <see cref="InPlayTwice"/> once its levels are in the level list.</summary>
     static readonly string[] MechanicsStillBeingAdded =
     [
-        M.BothGases, M.GridRotating, M.MultiStage, M.VersionB, M.BlueGas, M.Extinguisher, M.SpaceDoor, M.SlidingPins,
-        M.LowGravity,
+        M.BothGases, M.VersionB, M.SpaceDoor, M.LowGravity,
     ];
 
     /// <summary>The mechanics already in at least two levels.</summary>

@@ -63,7 +63,14 @@ public sealed class LevelSolutionTests
         { "C4_Keelhaul", "Pin Right Door" }, // the dog runs over the trapdoor at the hero
         // chapter five: the frozen mine
         { "C5_ThawPit", "Pin Gate" },      // the hero walks into the lava before it has turned to stone
+        { "C5_MineDamp", "Pin Gate" },     // the hero walks into the damp before the vent has drawn it away
+        { "C5_OreGate", "Pin Lava" },      // the lava drops on the hero
         { "C5_FrozenHoard", "Pin Coins" }, // the gold melts in the lava and the hero walks into it
+        { "C5_LampCable", "Pin Water" },   // the zombie dies and the hero sets off before the seam is stone
+        { "C5_BlastingCharge", "Pin Valve" }, // the extinguisher sends the hero onto the charge
+        { "C5_DeepGallery", "Pin Gate" },  // the hero walks into the shaft's lava
+        { "C5_EelPool", "Pin Gate" },      // the hero walks into the eel
+        { "C5_OreWheel", "Pin Gate" },     // the hero walks into the pit's lava
         { "C5_TwinSeams", "Pin Ice Block" }, // the ice block falls on the hero
     };
 

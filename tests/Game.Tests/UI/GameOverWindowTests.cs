@@ -244,13 +244,20 @@ public class GameOverWindowTests
     }
 
     [Fact]
-    public void Continue_on_the_last_level_and_main_menu_both_go_to_the_hub_with_its_main_menu()
+    public void Continue_on_the_last_level_after_its_ending_and_main_menu_both_go_to_the_hub_with_its_main_menu()
     {
         using var w = new HudWorld();
         var screen = End(w, LevelSetting.Levels.Count, win: true);
         Assert.True(screen.Btn_Main!.gameObject.activeSelf);
         w.Tap(screen.Btn_Countinue!);
         Assert.True(screen.IsClosed);
+        w.Step(HudWorld.DotsFadeFrames);
+        // the last level ends its chapter: its ending plays first (it waits at its pauses for a tap)
+        for (int i = 0; i < 40 && Pinhaven.Engine.SceneManager.GetActiveScene().name == UIManager.CutSceneName; i++)
+        {
+            w.world.host.Tap(new System.Numerics.Vector2(270, 480));
+            w.StepSeconds(1);
+        }
         w.Step(HudWorld.DotsFadeFrames);
         Assert.Equal(UIManager.GameSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
         Assert.NotNull(HudWorld.Manager.GetOpenWindow<UIMainMenu>(EUIName.MainMenu));

@@ -70,10 +70,8 @@ public class EnemyCommonUnit : EnemyController, ILevelTarget, IVelocityBeforeCol
         {
             m_Animator?.SetFloat(MoveSpeedId, 0);
             m_Animator?.SetTrigger(AttackId);
+            StopAtStrike();
             victim.Dead(name == ElectricEelName ? EDeadType.Electric : EDeadType.Normal);
-            // nothing slows a floating killer (the eel has neither gravity nor drag): it would drift on with the speed of
-            // its charge, so where it ends up would hang on the moment of the kill
-            if (m_Rigidbody is { gravityScale: 0 }) m_Rigidbody.velocity = Vector2.Zero;
         }
 
         if (b_IsFinish) return;
@@ -136,6 +134,16 @@ public class EnemyCommonUnit : EnemyController, ILevelTarget, IVelocityBeforeCol
                 Dead(EDeadType.Normal);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A killer stands where it struck: its victim is no longer in sight, and an enemy that floats (no gravity, no
+    /// friction) would otherwise drift on at its running speed, to a place that depends on how far it ran.
+    /// </summary>
+    void StopAtStrike()
+    {
+        if (m_Rigidbody == null) return;
+        m_Rigidbody.velocity = new Vector2(0, m_Rigidbody.gravityScale == 0 ? 0 : m_Rigidbody.velocity.Y);
     }
 
     /// <summary>Kills the enemy with the death animation of the cause; a finished enemy stays as it is.</summary>

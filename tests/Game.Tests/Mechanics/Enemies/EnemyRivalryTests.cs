@@ -46,18 +46,26 @@ public class EnemyRivalryTests
         Assert.True(killer.FacingRight);
     }
 
-    [Fact]
-    public void The_eel_stays_where_it_struck_instead_of_floating_on_with_the_speed_of_its_charge()
+    // Without gravity or friction nothing would stop the eel after its strike: it would drift on at whatever speed it
+    // had built up, so where it ends up would depend on how far it swam to its victim.
+    [Theory]
+    [InlineData(1.8f)]
+    [InlineData(4f)]
+    [InlineData(7f)]
+    public void The_eel_stops_where_it_strikes_however_far_it_swam(float distance)
     {
         using var s = new HeroStage();
         var eel = s.Enemy("ElectricEel", new Vector2(0, 0));
-        var dog = s.Enemy("Dog", new Vector2(4, 0));
-        Assert.True(s.StepUntil(() => dog.b_IsFinish, 2), "the eel should swim to the dog and kill it");
+        var dog = s.Enemy("Dog", new Vector2(distance, 0));
+        dog.GetComponent<Rigidbody2D>()!.gravityScale = 0;
+        Assert.True(s.StepUntil(() => dog.b_IsFinish, 3), "the eel should swim to the dog and kill it");
         var struck = eel.transform.position;
-        s.StepSeconds(1);
-        Assert.Equal(struck.X, eel.transform.position.X, 1);
-        Assert.Equal(struck.Y, eel.transform.position.Y, 1);
+
+        s.StepSeconds(2);
         Assert.False(eel.b_IsFinish);
+        Assert.Equal(Vector2.Zero, eel.GetComponent<Rigidbody2D>()!.velocity);
+        Assert.InRange(Vector3.Distance(eel.transform.position, struck), 0f, 0.05f);
+        Assert.Equal(0f, eel.Animator().GetFloat("moveSpeed"));
     }
 
     [Fact]
