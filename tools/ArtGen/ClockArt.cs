@@ -17,6 +17,9 @@ static class ClockArt
         o.Sprite("Sprites/Backgrounds/Clock", BackgroundArt.W, BackgroundArt.H, Background);
         o.Sprite("Sprites/Walls/ClockWall", 192, 192, DrawIronPlate, border: [40, 40, 40, 40]);
         o.Sprite("Sprites/Walls/ClockWallPlatform", 256, 72, DrawToothedBeam, border: [36, 30, 36, 30]);
+        o.Sprite("Sprites/Props/Gear", 200, 200, (c, w, h) => DrawBrassGear(c, w, h, Brass));
+        o.Sprite("Sprites/Props/GearCopper", 200, 200, (c, w, h) => DrawBrassGear(c, w, h, Copper));
+        o.Sprite("Sprites/Props/Gondola", 80, 64, DrawGondola);
     }
 
     static void Background(SKCanvas c, int w, int h)
@@ -94,6 +97,43 @@ static class ClockArt
             }
         using (var hub = Fill(col)) c.DrawCircle(x, y, rad * 0.16f, hub);
         using (var edge = Stroke(new SKColor(0x14, 0x08, 0x10, 0x90), 5)) c.DrawPath(gear, edge);
+    }
+
+    /// <summary>A gear in the house style (2 units across): teeth, a dark hub with a bolt and round holes between the spokes.</summary>
+    static void DrawBrassGear(SKCanvas c, int w, int h, SKColor col)
+    {
+        float x = w / 2f, y = h / 2f, rad = w / 2f - 6;
+        using var gear = new SKPath();
+        const int teeth = 12, n = teeth * 4;
+        for (int i = 0; i < n; i++)
+        {
+            double a = i * 2 * Math.PI / n;
+            float rr = (i % 4 == 1 || i % 4 == 2) ? rad : rad * 0.82f;
+            var p = new SKPoint(x + (float)Math.Cos(a) * rr, y + (float)Math.Sin(a) * rr);
+            if (i == 0) gear.MoveTo(p); else gear.LineTo(p);
+        }
+        gear.Close();
+        for (int k = 0; k < 5; k++)
+        {
+            double a = k * 2 * Math.PI / 5 + Math.PI / 5;
+            gear.AddCircle(x + (float)Math.Cos(a) * rad * 0.48f, y + (float)Math.Sin(a) * rad * 0.48f, rad * 0.16f, SKPathDirection.CounterClockwise);
+        }
+        gear.FillType = SKPathFillType.EvenOdd;
+        Shape(c, gear, col, 5, light: 0.35f);
+        using var hub = Circle(x, y, rad * 0.22f);
+        Shape(c, hub, Darken(col, 0.45f), 4, shadow: false);
+        using (var bolt = Fill(Lighten(col, 0.4f))) c.DrawCircle(x, y, rad * 0.08f, bolt);
+    }
+
+    /// <summary>A little brass cabin hanging from a ring, carried round by a wheel.</summary>
+    static void DrawGondola(SKCanvas c, int w, int h)
+    {
+        using var ring = Stroke(Darken(Brass, 0.35f), 6);
+        c.DrawCircle(w / 2f, 10, 7, ring);
+        using var cab = RoundRect(8, 18, w - 16, h - 26, 10);
+        Shape(c, cab, Copper, 5, light: 0.35f);
+        using var window = RoundRect(20, 26, w - 40, 16, 5);
+        using (var p = Fill(Hex("#FFE2A0"))) c.DrawPath(window, p);
     }
 
     /// <summary>Riveted iron plates: a cool grey face, plate seams, a row of rivets along each seam and a rust stain.</summary>
