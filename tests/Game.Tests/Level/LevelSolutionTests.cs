@@ -61,6 +61,8 @@ public sealed class LevelSolutionTests
         { "C5_ThawPit", "Pin Gate" },      // the hero walks into the lava before it has turned to stone
         { "C5_FrozenHoard", "Pin Coins" }, // the gold melts in the lava and the hero walks into it
         { "C5_TwinSeams", "Pin Ice Block" }, // the ice block falls on the hero
+        // chapter six: the clockwork tower
+        { "C6_Mainspring", "Pin Weight" },  // the pendulum's weight falls on the hero
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
