@@ -63,6 +63,7 @@ public sealed class LevelSolutionTests
         { "C5_TwinSeams", "Pin Ice Block" }, // the ice block falls on the hero
         // chapter six: the clockwork tower
         { "C6_Mainspring", "Pin Weight" },  // the pendulum's weight falls on the hero
+        { "C6_BellBat", "Pin Gate" },       // the bat flies at the hero
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
