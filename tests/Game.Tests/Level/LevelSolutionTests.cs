@@ -64,7 +64,8 @@ public sealed class LevelSolutionTests
         // chapter six: the clockwork tower
         { "C6_Mainspring", "Pin Weight" },  // the pendulum's weight falls on the hero
         { "C6_BellBat", "Pin Gate" },       // the bat flies at the hero
-        { "C6_SoapSuds", "Pin Gate" },       // the hero walks into the lava before it has turned to stone
+        { "C6_SoapSuds", "Pin Gate" },      // the hero walks into the lava before it has turned to stone
+        { "C6_FumeVent", "Pin Gate" },      // the hero walks into the green fumes
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
