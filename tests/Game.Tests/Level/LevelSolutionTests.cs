@@ -69,6 +69,7 @@ public sealed class LevelSolutionTests
         { "C6_Cabinet", "Pin Gate" },       // the zombie runs at the hero over the lava
         { "C6_MoonDial", "Pin Gate" },      // the hero walks into the pit to the zombie
         { "C6_Sinkhole", "Pin Gate" },      // the bat flies at the hero
+        { "C6_TwoDials", "Pin Gate" },      // the dog runs at the hero before it has its bone
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
