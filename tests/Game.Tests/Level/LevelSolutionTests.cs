@@ -71,6 +71,7 @@ public sealed class LevelSolutionTests
         { "C6_Sinkhole", "Pin Gate" },      // the bat flies at the hero
         { "C6_TwoDials", "Pin Gate" },      // the dog runs at the hero before it has its bone
         { "C6_Escapement_B", "Pin Gate" },  // the bat flies at the hero
+        { "C6_GreatClock", "Pin Gate" },    // the zombie runs at the hero over the lava
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
