@@ -45,6 +45,7 @@ public static class Program
         BackgroundArt.Write(output);
         ShipArt.Write(output);
         IceArt.Write(output);
+        ClockArt.Write(output);
         UiArt.Write(output);
         UiArt.WriteCardsAndSkins(output, hero);
         var effects = ParticleArt.Write(output);

@@ -42,7 +42,7 @@ static class UiArt
     /// <summary>Chapter cards drawn from the backgrounds, and one round icon per hero skin.</summary>
     public static void WriteCardsAndSkins(Output o, SkeletonBuilder hero)
     {
-        foreach (var (card, bg, title, color) in new[] { ("ChapterCastle", "Castle", "Castle", "#6A5ACD"), ("ChapterJungle", "Jungle", "Jungle", "#2E8B57"), ("ChapterLab", "Lab", "Lab", "#3A86FF"), ("ChapterShip", "Ship", "Ship", "#C0392B"), ("ChapterIce", "Ice", "Frozen Mine", "#2F8FD0") })
+        foreach (var (card, bg, title, color) in new[] { ("ChapterCastle", "Castle", "Castle", "#6A5ACD"), ("ChapterJungle", "Jungle", "Jungle", "#2E8B57"), ("ChapterLab", "Lab", "Lab", "#3A86FF"), ("ChapterShip", "Ship", "Ship", "#C0392B"), ("ChapterIce", "Ice", "Frozen Mine", "#2F8FD0"), ("ChapterClock", "Clock", "Clockwork Tower", "#B8702E") })
         {
             var source = o.written.First(w => w.path == "Sprites/Backgrounds/" + bg).bitmap;
             o.Sprite("UI/Sprites/Chapters/" + card, 420, 300, (c, w, h) =>

@@ -11,16 +11,6 @@ namespace Pinhaven.Game.Tests.Level;
 /// </summary>
 public sealed class LevelMechanicsTests
 {
-    /// <summary>Mechanics whose levels are built on other branches (chapters five and six); each leaves this list for
-    /// <see cref="InPlayTwice"/> once its levels are in the level list.</summary>
-    static readonly string[] MechanicsStillBeingAdded =
-    [
-        M.BothGases, M.VersionB, M.SpaceDoor, M.LowGravity,
-    ];
-
-    /// <summary>The mechanics already in at least two levels.</summary>
-    static IEnumerable<string> InPlayTwice => M.All.Except(MechanicsStillBeingAdded);
-
     [Fact]
     public void Every_mechanic_is_in_play_in_at_least_two_levels()
     {
@@ -31,10 +21,9 @@ public sealed class LevelMechanicsTests
             foreach (var mechanic in M.Of(level))
                 levelsOf[mechanic].Add(level.name);
 
-        var missing = InPlayTwice.Where(m => levelsOf[m].Count < 2)
+        var missing = M.All.Where(m => levelsOf[m].Count < 2)
             .Select(m => $"{m}: {(levelsOf[m].Count == 0 ? "no level" : string.Join(", ", levelsOf[m]))}").ToList();
         Assert.True(missing.Count == 0, $"mechanics in fewer than two levels:\n{string.Join("\n", missing)}");
-        Assert.All(MechanicsStillBeingAdded, m => Assert.Contains(m, M.All));
     }
 
     /// <summary>Levels whose mechanics are known by heart, between them showing every way the inventory reads a scene:

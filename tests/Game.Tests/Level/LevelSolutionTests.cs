@@ -72,6 +72,17 @@ public sealed class LevelSolutionTests
         { "C5_EelPool", "Pin Gate" },      // the hero walks into the eel
         { "C5_OreWheel", "Pin Gate" },     // the hero walks into the pit's lava
         { "C5_TwinSeams", "Pin Ice Block" }, // the ice block falls on the hero
+        // chapter six: the clockwork tower
+        { "C6_Mainspring", "Pin Weight" },  // the pendulum's weight falls on the hero
+        { "C6_BellBat", "Pin Gate" },       // the bat flies at the hero
+        { "C6_SoapSuds", "Pin Gate" },      // the hero walks into the lava before it has turned to stone
+        { "C6_FumeVent", "Pin Gate" },      // the hero walks into the green fumes
+        { "C6_Cabinet", "Pin Gate" },       // the zombie runs at the hero over the lava
+        { "C6_MoonDial", "Pin Gate" },      // the hero walks into the pit to the zombie
+        { "C6_Sinkhole", "Pin Gate" },      // the bat flies at the hero
+        { "C6_TwoDials", "Pin Gate" },      // the dog runs at the hero before it has its bone
+        { "C6_Escapement_B", "Pin Gate" },  // the bat flies at the hero
+        { "C6_GreatClock", "Pin Gate" },    // the zombie runs at the hero over the lava
     };
 
     /// <summary>The timings of the sweep played here: no wait, a short and the longest even wait, and one random play
