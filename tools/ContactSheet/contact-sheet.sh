@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Contact sheet of every level of "Level Setting" at its start: runs the real executable under a virtual display
-# (xvfb-run) with --level N --frames 60 --screenshot for each level and lays the pictures out in a grid with
-# ImageMagick. Usage: tools/ContactSheet/contact-sheet.sh [OUT.png] [FRAMES]   (default docs/levels/contact-sheet.png, 60)
+# (xvfb-run) with --level N --frames FRAMES --screenshot for each level and lays the pictures out in a grid with
+# ImageMagick. Usage: tools/ContactSheet/contact-sheet.sh [OUT.png] [FRAMES]   (default docs/levels/contact-sheet.png, 150:
+# past the loading card)
 # Needs: xvfb-run (xvfb), montage/convert (imagemagick).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 out="${1:-$root/docs/levels/contact-sheet.png}"
-frames="${2:-60}"
+frames="${2:-150}"
 content="$root/content"
 
 # Levels in play order: the chapters of "Level Setting", each chapter's level list.
@@ -34,5 +35,5 @@ for i in "${!levels[@]}"; do
   tiles+=(-label "$n  ${levels[$i]}" "$shot")
 done
 mkdir -p "$(dirname "$out")"
-montage "${tiles[@]}" -tile 5x -geometry 270x480+6+6 -pointsize 18 -background '#202020' -fill white "$out"
+montage "${tiles[@]}" -tile 5x -geometry 270x480+6+6 -pointsize 18 -background "#202020" -fill white -depth 8 "$out"
 echo "contact sheet of ${#levels[@]} levels -> $out"
