@@ -30,12 +30,49 @@ public static class LetterboxBackdrop
     /// <summary>Draws the backdrop over the whole window; the caller then draws the screen over its middle.</summary>
     public static void Draw(IGraphicsBackend graphics, ScreenState screen, SpriteRenderer backdrop, Matrix3x2 worldToWindow)
     {
-        var sprite = backdrop.sprite!;
         var b = backdrop.bounds;
         var p0 = Vector2.Transform(new Vector2(b.xMin, b.yMax), worldToWindow);
         var p1 = Vector2.Transform(new Vector2(b.xMax, b.yMin), worldToWindow);
         var rect = Rect.MinMax(MathF.Min(p0.X, p1.X), MathF.Min(p0.Y, p1.Y), MathF.Max(p0.X, p1.X), MathF.Max(p0.Y, p1.Y));
         if (rect.width <= 0 || rect.height <= 0) return;
+        DrawSpread(graphics, screen, backdrop.sprite!, rect);
+        Runtime.Current.Service<Filled>().frame = Time.frameCount;   // the interface need not fill them again
+    }
+
+    /// <summary>Whether the world's backdrop already filled the bars this frame.</summary>
+    public static bool FilledThisFrame(Runtime rt) => rt.FindService<Filled>() is { } f && f.frame == Time.frameCount;
+
+    /// <summary>Whether an interface picture can serve as the backdrop: it covers the whole logical screen.</summary>
+    public static bool Covers(Rect screenRect, ScreenState screen)
+    {
+        float slackX = screen.width * 0.02f, slackY = screen.height * 0.02f;
+        return screenRect.xMin <= slackX && screenRect.xMax >= screen.width - slackX
+            && screenRect.yMin <= slackY && screenRect.yMax >= screen.height - slackY;
+    }
+
+    /// <summary>Fills only the bars with an interface picture (in window pixels) spread, blurred and darkened: a scene
+    /// drawn by its interface alone (the hub, the launch screen) has no world backdrop, and the world is drawn by now.</summary>
+    public static void DrawInBars(IGraphicsBackend graphics, ScreenState screen, Sprite sprite, Rect windowRect)
+    {
+        var vp = screen.viewport;
+        Span<Rect> bars =
+        [
+            Rect.MinMax(0, 0, vp.xMin, screen.windowHeight),
+            Rect.MinMax(vp.xMax, 0, screen.windowWidth, screen.windowHeight),
+            Rect.MinMax(vp.xMin, 0, vp.xMax, vp.yMin),
+            Rect.MinMax(vp.xMin, vp.yMax, vp.xMax, screen.windowHeight),
+        ];
+        foreach (var bar in bars)
+        {
+            if (bar.width < 0.5f || bar.height < 0.5f) continue;
+            graphics.PushClip(bar);
+            try { DrawSpread(graphics, screen, sprite, windowRect); }
+            finally { graphics.PopClip(); }
+        }
+    }
+
+    static void DrawSpread(IGraphicsBackend graphics, ScreenState screen, Sprite sprite, Rect rect)
+    {
         // Spread about the screen's centre until the backdrop covers the window.
         var vp = screen.viewport;
         float spread = MathF.Max(screen.windowWidth / vp.width, screen.windowHeight / vp.height);
@@ -45,4 +82,6 @@ public static class LetterboxBackdrop
                                   centre.X + (rect.xMax - centre.X) * spread + 1, centre.Y + (rect.yMax - centre.Y) * spread + 1);
         graphics.DrawBlurred(sprite.texture, sprite.uv, covered, Tint, BlurPerScreen * vp.height / 960f * spread);
     }
+
+    sealed class Filled : IRuntimeService { public int frame = -1; }
 }

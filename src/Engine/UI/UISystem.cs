@@ -173,8 +173,11 @@ public sealed class UISystem : IDrawSystem, IPointerRaycaster
         var ctx = _context;
         ctx.Begin(backend, Screen.state);
         if (backend != null)
+        {
             foreach (var item in _items)
                 if (item.graphic is Text t) t.RequestGlyphs(backend, t.rectTransform.lossyScale.X);
+            FillBars(backend, Screen.state);
+        }
         bool clipping = false;
         Rect current = default;
         foreach (var item in _items)
@@ -193,6 +196,22 @@ public sealed class UISystem : IDrawSystem, IPointerRaycaster
         }
         if (clipping) backend?.PopClip();
         lastVertexCount = ctx.vertexCount;
+    }
+
+    /// <summary>A scene drawn by its interface alone has no world backdrop for the window's bars: the lowest opaque
+    /// picture that covers the screen serves instead.</summary>
+    void FillBars(IGraphicsBackend backend, ScreenState screen)
+    {
+        if (!LetterboxBackdrop.HasBars(screen) || LetterboxBackdrop.FilledThisFrame(_rt)) return;
+        foreach (var item in _items)
+        {
+            if (item.graphic is not Image { sprite: { } sprite } image || sprite.texture == null) continue;
+            if (item.alpha < 0.99f || image.color.a < 0.99f) continue;
+            var rect = image.rectTransform.worldRect;
+            if (!LetterboxBackdrop.Covers(rect, screen)) continue;
+            LetterboxBackdrop.DrawInBars(backend, screen, sprite, ToWindow(rect, screen));
+            return;
+        }
     }
 
     static Rect ToWindow(Rect screenRect, ScreenState s)

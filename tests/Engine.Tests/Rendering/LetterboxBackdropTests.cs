@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Rendering;
+using Pinhaven.Engine.UI;
 
 namespace Pinhaven.Engine.Tests.Rendering;
 
@@ -53,5 +54,42 @@ public class LetterboxBackdropTests
         Sprite("picture", spriteW, spriteH, -100);
         host.Step();
         Assert.Empty(g.blurred);
+    }
+
+    /// <summary>A screen-space canvas with one picture stretched over the whole screen, as the hub draws its backdrop.</summary>
+    static void InterfacePicture(string name)
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var go = new GameObject(name);
+        var rect = go.AddComponent<RectTransform>();
+        rect.SetParent(canvas.transform, false);
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        go.AddComponent<Image>().sprite = new Sprite(name, new TextureHandle(1080, 1920, name), new Rect(0, 0, 1080, 1920), new Vector2(0.5f, 0.5f), 100, default);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_drawn_by_its_interface_alone_fills_the_bars_with_its_screen_wide_picture(bool worldBackdropToo)
+    {
+        var (host, g) = Host(900, 700);
+        using var _ = host;
+        InterfacePicture("hub");
+        if (worldBackdropToo) Sprite("backdrop", 1080, 1920, -100);
+        host.Step();
+
+        if (worldBackdropToo)
+        {
+            Assert.Equal("backdrop", Assert.Single(g.blurred).texture.native);   // the world's backdrop filled them already
+            return;
+        }
+        // only the two side bars, each drawn inside its own clip so the screen between them is left as it is
+        Assert.Equal(2, g.blurred.Count);
+        Assert.All(g.blurred, b => Assert.Equal("hub", b.texture.native));
+        var vp = host.screen.viewport;
+        Assert.Contains(Rect.MinMax(0, 0, vp.xMin, 700), g.clips);
+        Assert.Contains(Rect.MinMax(vp.xMax, 0, 900, 700), g.clips);
     }
 }
