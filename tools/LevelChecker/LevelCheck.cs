@@ -42,6 +42,10 @@ public sealed class LevelCheck
     /// <summary>Plays of the losing first moves at every timing of the sweep, and the pin and timing of each that did not lose.</summary>
     public int wrongTimings;
     public List<string> wrongMisses = new();
+    /// <summary>The rushed plays (every pin tapped a tenth of a second after the one before, top to bottom or bottom to top)
+    /// that won, by their order.</summary>
+    public List<string> rushWins = new();
+    public bool rushChecked;
     /// <summary>Bodies that left the level or ended inside a wall, in any play of the sweep, with the play.</summary>
     public List<string> bodyFaults = new();
 
@@ -80,6 +84,7 @@ public static class LevelChecks
             Solution(check);
             IdleAllocation(check);
             FirstMoves(check);
+            Rush(check);
             if (check.pins.Count <= SmallLevelPins) Orders(check);
             TimingSweep(check);
         }
@@ -163,6 +168,42 @@ public static class LevelChecks
             play.Tap(pin);
             play.StepUntil(() => play.outcome != null, DecideFrames);
             (play.outcome == false ? check.losingFirstMoves : check.harmlessFirstMoves).Add(pin);
+        }
+    }
+
+    /// <summary>A tenth of a second between taps: a player pulling everything as fast as he can.</summary>
+    const int RushFrames = 6;
+
+    /// <summary>Every pin pulled as fast as a player can, without a thought for the order: top to bottom and bottom to
+    /// top as they stand on the screen. An order that begins with the solution is the solution played fast (the timing
+    /// sweep's first timing), so it is not counted.</summary>
+    static void Rush(LevelCheck check)
+    {
+        if (check.pins.Count < 2) return;
+        check.rushChecked = true;
+        List<string> topDown;
+        using (var probe = new LevelPlayer(check.scene))
+        {
+            probe.Step(LevelPlayer.SettleFrames);
+            // screen y grows upwards
+            topDown = probe.Pins().OrderByDescending(p => probe.HandleOnScreen(p).Y).Select(p => p.name).ToList();
+        }
+        var bottomUp = Enumerable.Reverse(topDown).ToList();
+        string solutionKey = string.Join(" > ", check.solution);
+        foreach (var order in new[] { topDown, bottomUp })
+        {
+            if (StartsWith(order, solutionKey)) continue;
+            using var play = new LevelPlayer(check.scene);
+            play.Step(LevelPlayer.SettleFrames);
+            foreach (var name in order)
+            {
+                if (play.outcome != null) break;
+                var pin = play.Pins().FirstOrDefault(p => p.name == name);
+                if (pin != null) play.Tap(pin);
+                play.Step(RushFrames);
+            }
+            play.StepUntil(() => play.outcome != null, DecideFrames);
+            if (play.outcome == true) check.rushWins.Add(string.Join(" > ", order));
         }
     }
 

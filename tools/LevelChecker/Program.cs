@@ -99,15 +99,17 @@ static string Report(List<LevelCheck> checks)
     sb.AppendLine("of its tails). Difficulty: log2 of all orders over the winning ones (the bits of luck a player pulling at random needs), plus up to 2");
     sb.AppendLine("for traps sprung late (twice the mean share of the further pins already pulled when a losing order is lost; 0 when every loss");
     sb.AppendLine("comes at the first pin); not figured for levels with more pins than are ordered. Mechanics: what the level's scene puts in");
-    sb.AppendLine("play (its enemies, items, fluids, devices and behaviours) and its level asset (low gravity, version B).");
+    sb.AppendLine("play (its enemies, items, fluids, devices and behaviours) and its level asset (low gravity, version B). Rushed: every pin");
+    sb.AppendLine("pulled a tenth of a second after the one before, without a thought for the order: top to bottom and bottom to top as they");
+    sb.AppendLine("stand on the screen (an order that begins with the solution is the solution, and is left out); \"lost\" when none wins.");
     sb.AppendLine();
-    sb.AppendLine("| # | Level | Name | Idea | Pins | Winning orders | Losing first moves | Difficulty | Mechanics |");
-    sb.AppendLine("|---|---|---|---|---|---|---|---|---|");
+    sb.AppendLine("| # | Level | Name | Idea | Pins | Winning orders | Losing first moves | Difficulty | Rushed | Mechanics |");
+    sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
     foreach (var k in checks)
     {
         string orders = k.ordersChecked ? $"{k.winningOrders} / {k.allOrders}" : "not checked";
         string difficulty = k.difficulty < 0 ? "-" : k.difficulty.ToString("0.0", c);
-        sb.AppendLine($"| {k.index + 1} | {k.scene} | {(k.title == "" ? "-" : k.title)} | {(k.idea == "" ? "-" : k.idea)} | {k.pins.Count} | {orders} | {k.losingFirstMoves.Count} of {k.pins.Count} | {difficulty} | {(k.mechanics.Count == 0 ? "-" : string.Join(", ", k.mechanics))} |");
+        sb.AppendLine($"| {k.index + 1} | {k.scene} | {(k.title == "" ? "-" : k.title)} | {(k.idea == "" ? "-" : k.idea)} | {k.pins.Count} | {orders} | {k.losingFirstMoves.Count} of {k.pins.Count} | {difficulty} | {(!k.rushChecked ? "-" : k.rushWins.Count == 0 ? "lost" : "won: " + string.Join("; ", k.rushWins))} | {(k.mechanics.Count == 0 ? "-" : string.Join(", ", k.mechanics))} |");
     }
     var failing = checks.Where(k => k.solutionMisses.Count + k.wrongMisses.Count + k.bodyFaults.Count > 0).ToList();
     if (failing.Count > 0)
