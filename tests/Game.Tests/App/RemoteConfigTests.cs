@@ -7,7 +7,7 @@ namespace Pinhaven.Game.Tests.App;
 public class RemoteConfigTests
 {
     static string Plist(params (string id, string value)[] entries) =>
-        """<?xml version="1.0" encoding="UTF-8"?><!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd"><plist version="1.0"><array>"""
+        """<?xml version="1.0" encoding="UTF-8"?><!DOCTYPE plist><plist version="1.0"><array>"""
         + string.Concat(entries.Select(e => $"<dict><key>ConfigId</key><string>{e.id}</string><key>DefaultValue</key><string>{e.value}</string></dict>"))
         + "</array></plist>";
 
