@@ -8,25 +8,11 @@ using Pinhaven.CutSceneBuilder;
 // for each subtitle. Usage: CutSceneBuilder [Name ...] [--src DIR] [--content DIR] [--check]
 // Without names every source is built. --check writes nothing and fails when an output differs from its source.
 
-string? src = null, content = null;
-bool check = false;
-var names = new List<string>();
-for (int i = 0; i < args.Length; i++)
-{
-    switch (args[i])
-    {
-        case "--src" when i + 1 < args.Length: src = args[++i]; break;
-        case "--content" when i + 1 < args.Length: content = args[++i]; break;
-        case "--check": check = true; break;
-        case "-h" or "--help":
-            Console.WriteLine("CutSceneBuilder [Name ...] [--src DIR] [--content DIR] [--check]");
-            return 0;
-        default:
-            if (args[i].StartsWith("--", StringComparison.Ordinal)) { Console.Error.WriteLine($"unknown option {args[i]}"); return 2; }
-            names.Add(args[i]);
-            break;
-    }
-}
+if (BuilderArgs.Parse(args, ["CutSceneBuilder [Name ...] [--src DIR] [--content DIR] [--check]"], takesOut: false, out int exit) is not { } options)
+    return exit;
+string? src = options.src, content = options.content;
+bool check = options.check;
+var names = options.names;
 
 var root = RepositoryRoot.TryFind() ?? Directory.GetCurrentDirectory();
 src ??= Path.Combine(root, "tools", "CutSceneBuilder", "scenes-src");

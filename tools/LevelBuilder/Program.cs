@@ -12,28 +12,12 @@ using Pinhaven.LevelBuilder;
 // Without names every source is built. --check writes nothing and fails when a scene differs from its source.
 // --renumber sets every level asset's Index to its place in "Level Setting" (with --check: fails when one differs).
 
-string? src = null, outDir = null, content = null;
-bool check = false, renumber = false;
-var names = new List<string>();
-for (int i = 0; i < args.Length; i++)
-{
-    switch (args[i])
-    {
-        case "--src" when i + 1 < args.Length: src = args[++i]; break;
-        case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
-        case "--content" when i + 1 < args.Length: content = args[++i]; break;
-        case "--check": check = true; break;
-        case "--renumber": renumber = true; break;
-        case "-h" or "--help":
-            Console.WriteLine("LevelBuilder [Name ...] [--src DIR] [--out DIR] [--content DIR] [--check]");
-            Console.WriteLine("LevelBuilder --renumber [--content DIR] [--check]");
-            return 0;
-        default:
-            if (args[i].StartsWith("--", StringComparison.Ordinal)) { Console.Error.WriteLine($"unknown option {args[i]}"); return 2; }
-            names.Add(args[i]);
-            break;
-    }
-}
+if (BuilderArgs.Parse(args, ["LevelBuilder [Name ...] [--src DIR] [--out DIR] [--content DIR] [--check]", "LevelBuilder --renumber [--content DIR] [--check]"],
+        takesOut: true, out int exit, "--renumber") is not { } options)
+    return exit;
+string? src = options.src, outDir = options.outDir, content = options.content;
+bool check = options.check, renumber = options.flags.Contains("--renumber");
+var names = options.names;
 
 var root = RepositoryRoot.TryFind() ?? Directory.GetCurrentDirectory();
 src ??= Path.Combine(root, "tools", "LevelBuilder", "levels-src");
