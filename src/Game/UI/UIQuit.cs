@@ -9,8 +9,6 @@ namespace Pinhaven.UI;
 /// </summary>
 public sealed class UIQuit : UIWindowBase
 {
-    [NonSerialized] Runtime? _held;
-
     /// <summary>Puts this window under the desktop native component's quit question.</summary>
     public static void AnswerQuitQuestions(Runtime rt)
     {
@@ -25,30 +23,7 @@ public sealed class UIQuit : UIWindowBase
     /// <summary>The question on screen, or null.</summary>
     public static UIQuit? Current => UIManager.Instance?.GetOpenWindow<UIQuit>(EUIName.Quit) is { IsClosed: false } open ? open : null;
 
-    protected override void OnCreate()
-    {
-        _held = Runtime.Current;
-        TimeScaleHold.For(_held).Hold(this, _held);
-    }
-
-    public override void Close()
-    {
-        LetTimeRun();
-        base.Close();
-    }
-
-    protected override void OnDestroy()
-    {
-        LetTimeRun();
-        base.OnDestroy();
-    }
-
-    void LetTimeRun()
-    {
-        if (_held == null) return;
-        TimeScaleHold.For(_held).Release(this, _held);
-        _held = null;
-    }
+    protected override void OnCreate() => HoldGameTime();
 
     /// <summary>Ends the game as closing its window would: the host finishes the frame and raises its quit.</summary>
     public void ButtonEvent_Yes()

@@ -22,6 +22,7 @@ public abstract class UIWindowBase : Behaviour
     [NonSerialized] public Action? OnCloseOpen;
 
     [NonSerialized] bool _closed;
+    [NonSerialized] Runtime? _heldTime;
 
     /// <summary>Whether <see cref="Close"/> has run.</summary>
     public bool IsClosed => _closed;
@@ -69,6 +70,7 @@ public abstract class UIWindowBase : Behaviour
     {
         if (_closed) return;
         _closed = true;
+        LetGameTimeRun();
         UIManager.Instance?.RemoveWindow(this);
         Destroy(gameObject);
         var then = OnCloseOpen;
@@ -76,8 +78,28 @@ public abstract class UIWindowBase : Behaviour
         then?.Invoke();
     }
 
-    // A window destroyed some other way (its parent went) must not stay listed as open.
-    protected override void OnDestroy() => UIManager.Instance?.RemoveWindow(this);
+    // A window destroyed some other way (its parent went) must not stay listed as open, nor keep the game held.
+    protected override void OnDestroy()
+    {
+        LetGameTimeRun();
+        UIManager.Instance?.RemoveWindow(this);
+    }
+
+    /// <summary>Stops the game's clock while the window asks something of the player (once, however often asked);
+    /// it runs again when the window closes or goes, or at <see cref="LetGameTimeRun"/>.</summary>
+    protected void HoldGameTime()
+    {
+        if (_heldTime != null) return;
+        _heldTime = Runtime.Current;
+        TimeScaleHold.For(_heldTime).Hold(this, _heldTime);
+    }
+
+    protected void LetGameTimeRun()
+    {
+        if (_heldTime == null) return;
+        TimeScaleHold.For(_heldTime).Release(this, _heldTime);
+        _heldTime = null;
+    }
 
     /// <summary>Shrinks the window onto <paramref name="pos"/> over half a second of unscaled time, then closes it.</summary>
     public void MoveScaleTo(Vector3 pos, Graphic? mask)

@@ -32,7 +32,6 @@ public sealed class UIGDPR : UIWindowBase
     [NonSerialized] public bool _bAllowAnalytics;
     [NonSerialized] public bool _bAllowAds;
     [NonSerialized] public int m_StartPage;
-    [NonSerialized] Runtime? _held;
     [NonSerialized] ApplicationEvents? _events;
 
     protected override void OnCreate()
@@ -44,11 +43,7 @@ public sealed class UIGDPR : UIWindowBase
     /// <summary>Shows the pages from <paramref name="page"/> with the stored choices, the level behind standing still.</summary>
     public void Open(int page)
     {
-        if (_held == null)
-        {
-            _held = Runtime.Current;
-            TimeScaleHold.For(_held).Hold(this, _held);
-        }
+        HoldGameTime();
         m_StartPage = page;
         _bAllowAnalytics = GameData.GetGDPR_Analytics();
         _bAllowAds = GameData.GetGDPR_ADS();
@@ -139,7 +134,7 @@ public sealed class UIGDPR : UIWindowBase
         GameData.SetGDPR_Verify(true);
         GameData.InitGDPRState();
         GameManager.Instance?.ShowBannerAds();
-        LetTimeRun();
+        LetGameTimeRun();
         var manager = UIManager.Instance;
         if (manager == null) return;
         manager.CloseAllWindow();
@@ -157,18 +152,10 @@ public sealed class UIGDPR : UIWindowBase
         if (!focus && !IsClosed) QuenbyHelper.Track(QuenbyHelper.QB_EVENT_GDPR, TrackFocusLost);
     }
 
-    void LetTimeRun()
-    {
-        if (_held == null) return;
-        TimeScaleHold.For(_held).Release(this, _held);
-        _held = null;
-    }
-
     protected override void OnDestroy()
     {
         if (_events != null) _events.focusChanged -= OnFocusChanged;
         _events = null;
-        LetTimeRun();
         base.OnDestroy();
     }
 }

@@ -16,8 +16,6 @@ public sealed class UIGamePause : UIWindowBase
     public Button?[] Btn_Shake = [];
     public Button?[] Btn_Vibrate = [];
 
-    [NonSerialized] Runtime? _held;
-
     /// <summary>Opens the pause screen over the level (the gameplay window's pause button calls this); null without a window manager.</summary>
     public static UIGamePause? Open() => UIManager.Instance?.OpenWindow<UIGamePause>(EUIName.GamePause);
 
@@ -26,32 +24,12 @@ public sealed class UIGamePause : UIWindowBase
 
     protected override void OnCreate()
     {
-        _held = Runtime.Current;
-        TimeScaleHold.For(_held).Hold(this, _held);
+        HoldGameTime();
         SettingToggles.ShowPair(Btn_Audio, SettingToggles.AudioOn);
         SettingToggles.ShowPair(Btn_BGM, SettingToggles.MusicOn);
         // a desktop has nothing to vibrate; the shake switch takes its row
         SettingToggles.ShowPair(Btn_Shake, SettingToggles.ScreenShakeOn);
         SettingToggles.HidePair(Btn_Vibrate);
-    }
-
-    public override void Close()
-    {
-        LetTimeRun();
-        base.Close();
-    }
-
-    protected override void OnDestroy()
-    {
-        LetTimeRun();
-        base.OnDestroy();
-    }
-
-    void LetTimeRun()
-    {
-        if (_held == null) return;
-        TimeScaleHold.For(_held).Release(this, _held);
-        _held = null;
     }
 
     public void ButtonEvent_Close()
@@ -71,7 +49,7 @@ public sealed class UIGamePause : UIWindowBase
     /// again now: the new level must never start frozen.</summary>
     public void ButtonEvent_Main()
     {
-        LetTimeRun();
+        LetGameTimeRun();
         UIPreloading.OpenWithLevel(null);
         PressFeedback.Play();
     }
