@@ -1,6 +1,7 @@
 using Pinhaven.Engine.Hosting;
 using System.Text.Json;
 using Pinhaven.Analytics;
+using Pinhaven.Game.Tests.Analytics;
 using Pinhaven.App;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Level;
@@ -55,22 +56,7 @@ sealed class StartupWorld : IDisposable
     public static UIManager Manager => UIManager.Instance ?? throw new InvalidOperationException("no window manager");
 
     /// <summary>The values of the queued tracking events with that action.</summary>
-    public static List<string[]> Events(string action)
-    {
-        var found = new List<string[]>();
-        foreach (var body in QBBrokenNetworkLog.jsonList)
-        {
-            using var doc = JsonDocument.Parse(body);
-            foreach (var e in doc.RootElement.GetProperty("events").EnumerateArray())
-            {
-                if (e.GetProperty("action").GetString() != action) continue;
-                var values = new List<string>();
-                for (int i = 1; e.TryGetProperty("v" + i, out var v); i++) values.Add(v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText());
-                found.Add(values.ToArray());
-            }
-        }
-        return found;
-    }
+    public static List<string[]> Events(string action) => QueuedEvents.Of(action);
 
     /// <summary>The cohorts the analytics service was told, in order.</summary>
     public string[] Cohorts()

@@ -1,6 +1,6 @@
 using Pinhaven.Engine.Hosting;
-using System.Text.Json;
 using Pinhaven.Analytics;
+using Pinhaven.Game.Tests.Analytics;
 using Pinhaven.App;
 using Pinhaven.Engine.Physics;
 using Pinhaven.Engine.UI;
@@ -99,22 +99,7 @@ sealed class HudWorld : IDisposable
     }
 
     /// <summary>The tracking events queued so far with the given action, each as its values in order.</summary>
-    public List<string[]> Events(string action)
-    {
-        var found = new List<string[]>();
-        foreach (var body in QBBrokenNetworkLog.jsonList)
-        {
-            using var doc = JsonDocument.Parse(body);
-            foreach (var e in doc.RootElement.GetProperty("events").EnumerateArray())
-            {
-                if (e.GetProperty("action").GetString() != action) continue;
-                var values = new List<string>();
-                for (int i = 1; e.TryGetProperty("v" + i, out var v); i++) values.Add(v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText());
-                found.Add(values.ToArray());
-            }
-        }
-        return found;
-    }
+    public List<string[]> Events(string action) => QueuedEvents.Of(action);
 
     public void Dispose()
     {
