@@ -86,6 +86,31 @@ public class GameOverWindowTests
         Assert.NotNull(w.Hud);
     }
 
+    /// <summary>A level opened as `--level N` opens it, over a player whose progress is behind it or far ahead: Continue goes
+    /// on to N+1, never to the level the player would continue.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void Continue_after_a_level_opened_by_number_goes_to_the_next_one_wherever_the_progress_is(int progress)
+    {
+        using var w = new HudWorld(levelIndex: progress);
+        var harness = DevHarness.Create(solve: false, (config, startType) =>
+        {
+            UIGamePlay.LevelStartType = startType;
+            UIPreloading.OpenWithLevel(config);
+        });
+        harness.Open(5 - 1, EQBLevelStartType.LevelSelect);
+        w.Step(HudWorld.DotsFadeFrames);
+        Assert.Equal(4, GameManager.CurrentLevel!.Index);
+        w.Level.GameOver(true);
+        Assert.True(w.StepUntil(() => Screen != null, 300));
+        w.Step();
+        w.Tap(Screen!.Btn_Countinue!);
+        w.Step(HudWorld.DotsFadeFrames);
+        Assert.Equal(5, GameManager.CurrentLevel!.Index);
+        Assert.NotNull(w.Hud);
+    }
+
     [Theory]
     [InlineData(true, true, "Panel/Win/WinReplay", EQBLevelStartType.GameOverWinReplay, false)]
     [InlineData(false, false, "Panel/Lose/NoHint/Replay", EQBLevelStartType.GameOverFailReplay, false)]
