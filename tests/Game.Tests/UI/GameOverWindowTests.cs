@@ -302,8 +302,11 @@ public class GameOverWindowTests
         using var w = new HudWorld(levelIndex: 9);
         var screen = End(w, 10, win: true);
         Assert.NotNull(Pinhaven.Level.GameManager.CurrentLevel!.AnimeEnding);
+        var banner = BannerStrip.For(Runtime.Current);
+        Assert.True(banner.visible);
         w.Tap(screen.Btn_Countinue!);
         Assert.Equal(UIManager.CutSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
+        Assert.False(banner.visible);                                       // it would cover the subtitles
         // the story waits at its pauses for a tap
         for (int i = 0; i < 40 && Pinhaven.Engine.SceneManager.GetActiveScene().name == UIManager.CutSceneName; i++)
         {
@@ -312,6 +315,7 @@ public class GameOverWindowTests
         }
         Assert.Equal(10, Pinhaven.Level.GameManager.CurrentLevel!.Index);
         Assert.Equal(((int)EQBLevelStartType.GameOverContinue).ToString(), w.Events("levelStart")[^1][0]);
+        Assert.True(banner.visible);                                        // the next level's own
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Pinhaven.Analytics;
 using Pinhaven.App;
 using Pinhaven.Engine.Storage;
 using Pinhaven.Engine.Timeline;
+using Pinhaven.Platform;
 
 namespace Pinhaven.UI;
 
@@ -94,6 +95,8 @@ public sealed class CutScenesManager : Behaviour
         m_Director.rootSpeed = 1;
         m_Director.Play();
         CutSceneSkip.Create(this);
+        // A level's banner advert would lie over the subtitles; the next level asks for its own again.
+        QxUtils.HideAds();
         UIManager.Instance?.CloseAllWindow();
         QuenbyHelper.Track(TrackEvent, 0, _playingName);
     }
