@@ -3,6 +3,7 @@
 # (pauses go on by themselves after 2 s) and takes screenshots at several frame counts, one row per cut scene. The
 # window counts real time, so under a slow virtual display a frame covers more of the story than 1/60 s.
 # Usage: tools/ContactSheet/cutscenes-sheet.sh [OUT.png]   (default docs/cutscenes/contact-sheet.png)
+# Frames are scaled to 144x256 at 8 bits a channel, which keeps the sheet under 2 MB and the pictures readable.
 # Needs: xvfb-run (xvfb), montage (imagemagick).
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
@@ -25,5 +26,5 @@ for s in "${scenes[@]}"; do
   wait
   for f in "${frames[@]}"; do tiles+=("$shots/$s-$f.png"); done
 done
-montage "${tiles[@]}" -tile "${#frames[@]}x${#scenes[@]}" -geometry 216x384+3+3 -background '#1b1b22' "$out"
+montage "${tiles[@]}" -tile "${#frames[@]}x${#scenes[@]}" -geometry 144x256+3+3 -background '#1b1b22' -depth 8 "$out"
 echo "wrote $out"

@@ -18,4 +18,8 @@ public sealed class LevelChapterConfig : DataAsset
     public Vector3 CharacterPosition;
     /// <summary>The chapter's title, shown on its card.</summary>
     public string Title = "";
+
+    /// <summary>The level that carries the chapter's opening cut scene: the first of its levels with one. Usually the first
+    /// level; chapter one's sits on its second, since the first level starts straight after the first-run story.</summary>
+    public LevelConfig? OpeningLevel => Levels.FirstOrDefault(level => level?.AnimeOpening != null);
 }

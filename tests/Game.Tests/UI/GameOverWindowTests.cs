@@ -1,4 +1,5 @@
 using Pinhaven.Analytics;
+using Pinhaven.Engine.UI;
 using Pinhaven.App;
 using Pinhaven.Level;
 using Pinhaven.Localization;
@@ -82,6 +83,31 @@ public class GameOverWindowTests
         Assert.Equal(3, Pinhaven.Level.GameManager.CurrentLevel!.Index);
         Assert.Equal(((int)EQBLevelStartType.GameOverContinue).ToString(), w.Events("levelStart")[^1][0]);
         Assert.Equal("default", w.Events("levelStart")[^1][1]);
+        Assert.NotNull(w.Hud);
+    }
+
+    /// <summary>A level opened as `--level N` opens it, over a player whose progress is behind it or far ahead: Continue goes
+    /// on to N+1, never to the level the player would continue.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void Continue_after_a_level_opened_by_number_goes_to_the_next_one_wherever_the_progress_is(int progress)
+    {
+        using var w = new HudWorld(levelIndex: progress);
+        var harness = DevHarness.Create(solve: false, (config, startType) =>
+        {
+            UIGamePlay.LevelStartType = startType;
+            UIPreloading.OpenWithLevel(config);
+        });
+        harness.Open(5 - 1, EQBLevelStartType.LevelSelect);
+        w.Step(HudWorld.DotsFadeFrames);
+        Assert.Equal(4, GameManager.CurrentLevel!.Index);
+        w.Level.GameOver(true);
+        Assert.True(w.StepUntil(() => Screen != null, 300));
+        w.Step();
+        w.Tap(Screen!.Btn_Countinue!);
+        w.Step(HudWorld.DotsFadeFrames);
+        Assert.Equal(5, GameManager.CurrentLevel!.Index);
         Assert.NotNull(w.Hud);
     }
 
@@ -217,7 +243,7 @@ public class GameOverWindowTests
         End(w, 3, win: true);
         w.StepSeconds(1.2);
         var offer = HudWorld.Manager.GetOpenWindow<UISkinUnlock>(EUIName.SkinUnlock)!;
-        w.Tap(offer.transform.Find("NoThanks")!);
+        w.Tap(offer.transform.Find("Panel/NoThanks")!);
         Assert.True(offer.IsClosed);
         Assert.Equal(("default", false), (SkinManager.Instance!.UseSkin, SkinManager.Instance.CheckSkinOwn("knight")));
         Assert.Empty(w.Events("getSkin"));
@@ -276,8 +302,11 @@ public class GameOverWindowTests
         using var w = new HudWorld(levelIndex: 9);
         var screen = End(w, 10, win: true);
         Assert.NotNull(Pinhaven.Level.GameManager.CurrentLevel!.AnimeEnding);
+        var banner = BannerStrip.For(Runtime.Current);
+        Assert.True(banner.visible);
         w.Tap(screen.Btn_Countinue!);
         Assert.Equal(UIManager.CutSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
+        Assert.False(banner.visible);                                       // it would cover the subtitles
         // the story waits at its pauses for a tap
         for (int i = 0; i < 40 && Pinhaven.Engine.SceneManager.GetActiveScene().name == UIManager.CutSceneName; i++)
         {
@@ -286,6 +315,7 @@ public class GameOverWindowTests
         }
         Assert.Equal(10, Pinhaven.Level.GameManager.CurrentLevel!.Index);
         Assert.Equal(((int)EQBLevelStartType.GameOverContinue).ToString(), w.Events("levelStart")[^1][0]);
+        Assert.True(banner.visible);                                        // the next level's own
     }
 
     [Fact]
@@ -308,6 +338,38 @@ public class GameOverWindowTests
         screen.SetTimeScale(true);                                          // held without an advert: the mask lets go
         w.Tap(screen.Btn_TimeScaleMask);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    /// <summary>Every button of each layout in sight: on the screen and clear of the banner advert of the level; and the new-skin
+    /// offer, which opens over a win, puts none of its buttons on "Main menu".</summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void Every_button_is_on_screen_clear_of_the_banner_and_Main_menu_clear_of_the_skin_offers_buttons(bool win, bool withHint)
+    {
+        using var w = new HudWorld();
+        if (win) SkinManager.Create().AddProgress(90);
+        var screen = End(w, 3, win, withHint);
+        w.StepSeconds(1.2);
+        var banner = BannerStrip.For(Runtime.Current);
+        Assert.True(banner.visible);
+        var whole = ((RectTransform)screen.transform).worldRect;
+        var buttons = screen.GetComponentsInChildren<Button>().Where(b => b.gameObject.activeInHierarchy).ToList();
+        Assert.Contains(screen.Btn_Main, buttons);
+        foreach (var button in buttons)
+        {
+            var r = ((RectTransform)button.transform).worldRect;
+            Assert.True(whole.Contains(r.min) && whole.Contains(r.max), $"{button.name} leaves the screen");
+            Assert.False(r.Overlaps(banner.strip.worldRect), $"{button.name} lies under the banner");
+        }
+        var offer = HudWorld.Manager.GetOpenWindow<UISkinUnlock>(EUIName.SkinUnlock);
+        Assert.Equal(win, offer != null);
+        if (offer == null) return;
+        // Its panel covers the screen's own; only "Main menu" lies outside it, where a button of the offer would sit on it.
+        var main = ((RectTransform)screen.Btn_Main!.transform).worldRect;
+        foreach (var own in offer.GetComponentsInChildren<Button>())
+            Assert.False(((RectTransform)own.transform).worldRect.Overlaps(main), $"the offer's {own.name} covers Main");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Pinhaven.Analytics;
+using Pinhaven.Engine.UI;
 using Pinhaven.Game.Tests.App;
 using Pinhaven.Level;
 using Pinhaven.UI;
@@ -36,6 +37,34 @@ public class LaunchTests
         w.Step(2);
         Assert.NotNull(StartupWorld.Manager.GetOpenWindow<UIMainMenu>(EUIName.MainMenu));
         Assert.Null(GameManager.Instance);
+    }
+
+    /// <summary>A player who quits during the first-run story has not seen it, and is told it again; one who skipped it has
+    /// chosen not to see it, and goes to level 1 at once and to the hub from then on.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quitting_during_the_first_run_story_tells_it_again_unless_it_was_skipped(bool skipped)
+    {
+        using var w = new StartupWorld();
+        w.Launch();
+        Assert.True(w.StepUntil(static () => SceneManager.GetActiveScene().name == UIManager.CutSceneName, 60 * 4));
+        w.StepSeconds(2);
+        if (skipped)
+        {
+            var skip = EngineObject.FindObjectOfType<CutSceneSkip>()!;
+            w.host.PointerDown(((RectTransform)skip.transform).worldRect.center);
+            w.Step();
+            w.host.PointerUp();
+            Assert.True(w.StepUntil(static () => GameManager.Instance != null, 60 * 3), "level 1 straight after the skip");
+            Assert.Equal("Level1", GameManager.CurrentLevel!.name);
+        }
+        Assert.Equal(skipped, CutScenesManager.GetCutScenesPlayed(CutScenesManager.ECutScenesType.Opening));
+
+        w.Restart();
+        w.Launch();
+        Assert.True(w.StepUntil(static () => SceneManager.GetActiveScene().name is UIManager.CutSceneName or UIManager.GameSceneName, 60 * 4));
+        Assert.Equal(skipped ? UIManager.GameSceneName : UIManager.CutSceneName, SceneManager.GetActiveScene().name);
     }
 
     [Fact]

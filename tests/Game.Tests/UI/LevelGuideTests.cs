@@ -1,5 +1,6 @@
 using Pinhaven.Level;
 using Pinhaven.Mechanics;
+using Pinhaven.Platform;
 using Pinhaven.UI;
 
 namespace Pinhaven.Game.Tests.UI;
@@ -21,11 +22,16 @@ public class LevelGuideTests
         // Not over the loading screen while it fades out: the guide would cut its hole through the loading card.
         Assert.NotEmpty(Preloading());
         Assert.False(guide.IsShown);
+        var banner = BannerStrip.For(Runtime.Current);
+        Assert.True(banner.visible);
         Assert.True(w.StepUntil(() => guide.IsShown, 60 * 5));
         Assert.Empty(Preloading());
         w.StepSeconds(1.2); // the hole has shrunk onto the pin
         Assert.Equal(0.7f, guide.m_Mask!.color.a, 3);
         Assert.Equal([["0"]], w.Events(LevelGuidQB.TrackEvent));
+        // No banner beside the one lit pin, not even after the level's banner refresh.
+        w.StepSeconds(GameManager.BannerRefreshSeconds + 0.1);
+        Assert.False(banner.visible);
 
         // The boulder's pin lies under the darkness: the tap stops on the mask.
         w.TapPin(Pin("Pin Rock"));
@@ -36,6 +42,7 @@ public class LevelGuideTests
         w.Step();
         Assert.False(guide.IsShown);
         Assert.Equal([["0"], ["1"]], w.Events(LevelGuidQB.TrackEvent));
+        Assert.True(banner.visible);
 
         // Reported once per installation: a new start of the game and of the level shows no guide.
         w.world.Restart();

@@ -63,14 +63,21 @@ public class LevelMapTests
         Assert.Equal(((int)EQBLevelStartType.LevelSelect).ToString(), w.Events("levelStart")[^1][0]);
     }
 
-    [Fact]
-    public void A_chapters_ending_replays_from_its_card_and_brings_the_player_back_to_the_map()
+    /// <summary>Chapter one's opening plays before its second level (the first starts straight after the first-run story), and
+    /// replays from its card like every other chapter's.</summary>
+    [Theory]
+    [InlineData(0, "Opening", "Chapter1Opening")]
+    [InlineData(0, "Ending", "Chapter1Ending")]
+    [InlineData(1, "Opening", "Chapter2Opening")]
+    public void A_chapters_cut_scenes_replay_from_its_card_and_bring_the_player_back_to_the_map(int chapter, string which, string cutScene)
     {
         using var w = new HudWorld(levelIndex: 12);
         w.world.runtime.scenes.Register(UIManager.GameSceneName, () => Pinhaven.Engine.Content.TemplateInstances.NewScene(UIManager.GameSceneName));
         var map = Open(w);
-        w.Tap(map.Chapters[0].Btn_Ending!);
+        var card = map.Chapters[chapter];
+        w.Tap(which == "Opening" ? card.Btn_Opening! : card.Btn_Ending!);
         Assert.Equal(UIManager.CutSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
+        Assert.Equal(cutScene, CutScenesManager.onloadedPlay!.name);
         for (int i = 0; i < 40 && HudWorld.Manager.GetOpenWindow<UILevel>(EUIName.Level) is not { IsClosed: false }; i++)
         {
             w.world.host.Tap(new System.Numerics.Vector2(270, 480));   // the story waits at its pauses for a tap
@@ -78,6 +85,16 @@ public class LevelMapTests
         }
         Assert.Equal(UIManager.GameSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
         Assert.NotNull(HudWorld.Manager.GetOpenWindow<UILevel>(EUIName.Level));
+    }
+
+    [Fact]
+    public void Chapter_ones_opening_stays_locked_on_its_card_until_the_level_that_plays_it_is_reached()
+    {
+        using var w = new HudWorld(levelIndex: 0);
+        var card = Open(w).Chapters[0];
+        Assert.False(Shown(card.Btn_Opening));
+        Assert.True(Shown(card.Im_Opening));
+        Assert.True(Shown(card.Points[0].Im_Line));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using Pinhaven.Analytics;
 using Pinhaven.App;
 using Pinhaven.Engine.Storage;
 using Pinhaven.Engine.Timeline;
+using Pinhaven.Platform;
 
 namespace Pinhaven.UI;
 
@@ -38,6 +39,7 @@ public sealed class CutScenesManager : Behaviour
     public PlayableDirector? m_Director;
 
     [NonSerialized] string _playingName = "";
+    [NonSerialized] bool _over;
 
     /// <summary>Plays <paramref name="template"/> in the scene "CutScene", which replaces the loaded scenes at once, and runs
     /// <paramref name="onOver"/> when its end marker is reached. Without a template, or with an empty one (no timeline
@@ -92,16 +94,29 @@ public sealed class CutScenesManager : Behaviour
         m_Director.initialTime = 0;
         m_Director.rootSpeed = 1;
         m_Director.Play();
+        CutSceneSkip.Create(this);
+        // A level's banner advert would lie over the subtitles; the next level asks for its own again.
+        QxUtils.HideAds();
         UIManager.Instance?.CloseAllWindow();
         QuenbyHelper.Track(TrackEvent, 0, _playingName);
     }
 
-    /// <summary>The end marker was reached.</summary>
+    /// <summary>The end marker was reached (or the player skipped to it); once per cut scene.</summary>
     public void OnTimelineOver()
     {
+        if (_over) return;
+        _over = true;
         QuenbyHelper.Track(TrackEvent, 1, _playingName);
         UIManager.Instance?.OpenWindow<UIPreloading>(EUIName.Preloading);
         var queue = onPlayOver;
         if (queue.Count > 0) queue.Dequeue()?.Invoke();
+    }
+
+    /// <summary>The player skips the rest of the cut scene: it stops where it is and ends as at its end marker.</summary>
+    public void Skip()
+    {
+        if (_over || m_Director == null) return;
+        m_Director.Stop();
+        OnTimelineOver();
     }
 }

@@ -1,6 +1,7 @@
 using Pinhaven.Engine.Content;
 using Pinhaven.Engine.Rendering;
 using Pinhaven.Engine.UI;
+using Pinhaven.Level;
 using Pinhaven.Mechanics;
 
 namespace Pinhaven.UI;
@@ -10,6 +11,8 @@ namespace Pinhaven.UI;
 /// through, and a hand points at it; all of it goes once the pin starts to slide out. Drawn by the interface, so a level
 /// played without one (the level checks) plays unguided. It waits for the loading screen to be gone: drawn above every
 /// window, it would otherwise cut its hole through the loading card and spend its fade-in where no one sees it.
+/// While it is up the level shows no banner advert: a banner sits above the app, undimmed, and next to the one lit pin it
+/// would read as a second thing to touch; the banner comes back when the guide goes.
 /// </summary>
 public sealed class PinGuide : Behaviour
 {
@@ -27,6 +30,7 @@ public sealed class PinGuide : Behaviour
     [NonSerialized] float _time;
     [NonSerialized] bool _shrinking;
     [NonSerialized] bool _waiting;
+    [NonSerialized] GameManager? _bannerHeldFor;
 
     public bool IsShown => m_Root != null && !m_Root.IsDestroyed;
 
@@ -53,6 +57,7 @@ public sealed class PinGuide : Behaviour
 
     void Build()
     {
+        HoldBanner();
         m_Root = new GameObject("Guide");
         var canvasRect = m_Root.AddComponent<RectTransform>();
         var canvas = m_Root.AddComponent<Canvas>();
@@ -91,6 +96,23 @@ public sealed class PinGuide : Behaviour
         if (_pin != null) _pin.OnUnlockMove -= Hide;
         if (IsShown) Destroy(m_Root!);
         m_Root = null;
+        ReleaseBanner();
+    }
+
+    void HoldBanner()
+    {
+        if (GameManager.Instance is not { b_ShowBanner: true } level) return;
+        level.HideBannerAds();
+        _bannerHeldFor = level;
+    }
+
+    void ReleaseBanner()
+    {
+        var level = _bannerHeldFor;
+        _bannerHeldFor = null;
+        if (level == null || level.IsDestroyed) return;
+        level.b_ShowBanner = true;
+        level.OnBannerShow();
     }
 
     protected override void LateUpdate()

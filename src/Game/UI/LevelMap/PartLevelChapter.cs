@@ -32,15 +32,16 @@ public sealed class PartLevelChapter : Behaviour
         int count = LevelSetting.Levels.Count;
         int now = Math.Clamp(GameData.GetLevelIndex(), 0, Math.Max(0, count - 1));
         if (config.Levels.Length == 0) return;
-        var first = config.Levels[0];
-        var last = config.Levels[^1];
+                var last = config.Levels[^1];
 
-        bool opening = now >= first.Index;
+        // The opening replays once the level that plays it is reached.
+        var openingLevel = config.OpeningLevel;
+        bool opening = openingLevel != null && now >= openingLevel.Index;
         Btn_Opening?.gameObject.SetActive(opening);
         if (Im_Opening != null)
         {
             Im_Opening.enabled = !opening;
-            Im_Opening.gameObject.SetActive(first.AnimeOpening != null);
+            Im_Opening.gameObject.SetActive(openingLevel != null);
         }
         bool ending = last.Index < now;
         Btn_Ending?.gameObject.SetActive(ending);
@@ -58,7 +59,7 @@ public sealed class PartLevelChapter : Behaviour
                 copy.SetActive(true);
                 if (copy.GetComponent<PartLevelPoint>() is not { } point) continue;
                 point.Init(config.Levels[i], now);
-                if (i == 0 && first.AnimeOpening == null) point.Im_Line?.gameObject.SetActive(false);
+                if (i == 0 && openingLevel == null) point.Im_Line?.gameObject.SetActive(false);
                 Points.Add(point);
             }
         Im_Ending?.transform.SetAsLastSibling();
@@ -79,7 +80,7 @@ public sealed class PartLevelChapter : Behaviour
     public void ButtonEvent_Opening()
     {
         if (Btn_Opening == null || !Btn_Opening.gameObject.activeSelf || m_Config is not { Levels.Length: > 0 }) return;
-        PlayCutScene(m_Config.Levels[0].AnimeOpening);
+        PlayCutScene(m_Config.OpeningLevel?.AnimeOpening);
     }
 
     public void ButtonEvent_Ending()
