@@ -54,7 +54,7 @@ public sealed class LevelSolutionTests
         { "C4_ShipDog", "Pin Gate" },      // the dog runs at the hero before it has its bone
         { "C4_WashTub", "Pin Tub" },       // the tub's water runs live over the lantern's cable to the hero
         { "C4_Galley", "Pin Gate" },       // the hero walks into the lava before it has turned to stone
-        { "C4_LiveBilge", "Pin Water" },   // the live water kills the eel and then the hero in the bilge
+        { "C4_LiveBilge", "Pin Soap" },    // the soap's door shows the hero to the eel
         { "C4_BatHold", "Pin Gate" },      // the bat flies at the hero
         { "C4_Quarterdeck", "Pin Anchor" }, // the anchor falls on the hero
         { "C4_PowderKeg", "Pin Gate" },    // the hero walks into the lava before it has turned to stone
