@@ -59,6 +59,8 @@ public sealed class LevelWarmUp
     void Play(string contentRoot, int frames)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "pinhaven-warmup-" + Guid.NewGuid().ToString("N"));
+        // What the level has to say (a tracker that was never started, say) it says again when it is played.
+        Debug.quietOnThisThread = true;
         try
         {
             var options = HostOptions.Parse(["--headless", "--data-dir", dataDir], out var error)
@@ -82,7 +84,6 @@ public sealed class LevelWarmUp
         }
         catch (Exception e)
         {
-            // Nothing of the warm-up reaches the player: the level itself says what is wrong when it is opened.
             problem = e.Message;
         }
         finally
