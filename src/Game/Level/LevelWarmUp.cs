@@ -1,11 +1,12 @@
 using Pinhaven.Engine.Hosting;
 using Pinhaven.Engine.Physics;
+using Pinhaven.Engine.Rendering;
 
 namespace Pinhaven.Level;
 
 /// <summary>
-/// Plays a level for a moment in a world of its own, without a window or sound, on a worker thread while the launch
-/// screen shows. What is kept is the compiled code: the runtime compiles every method the first time it runs, and a
+/// Plays a level for a moment in a world of its own, without a window or sound (drawn into a backend that keeps
+/// nothing), on a worker thread while the launch screen shows. What is kept is the compiled code: the runtime compiles every method the first time it runs, and a
 /// level's load and first steps run hundreds of methods for the first time (reading its scene, copying it, creating its
 /// bodies, stepping the physics), which cost a cold process over half a second of frames when the level opened. The
 /// world, its data folder and everything in them are thrown away.
@@ -68,6 +69,8 @@ public sealed class LevelWarmUp
             using (var host = new EngineHost(options))
             {
                 host.services.contentRoot = contentRoot;
+                // Drawn too, into nothing: the drawing code is compiled with the rest.
+                host.services.graphics = new DiscardingGraphics(host.options.windowWidth, host.options.windowHeight);
                 PhysicsWorld2D.For(host.runtime);
                 GameManager.CurrentLevel = LevelSetting.Levels.FirstOrDefault(l => l.SceneName == sceneName);
                 if (!host.runtime.scenes.LoadScene(sceneName))
