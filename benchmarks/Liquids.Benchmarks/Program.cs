@@ -33,29 +33,39 @@ if (args.Length > 0 && args[0] == "window")
     }
     return;
 }
-// "start [rounds] [setup]": the flood level's first second in a real window, paced as the game paces it, in rounds;
-// "setup" gives the frames that set the level up their measured time, as the game once did.
+// "start [rounds] [launch] [setup]": the flood level opened in a real window in a fresh process, then opened again
+// (a replay) in the same process, each time its first second from the frame that loads it, paced as the game paces it;
+// round 1 is the cold process the player sees. "launch" first does what the launch screen does (the level played
+// off-screen on a worker while the screen shows); "setup" gives the set-up frames their measured time, as the game once did.
 if (args.Length > 0 && args[0] == "start")
 {
-    int rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
-    bool countSetUp = args.Length > 2 && args[2] == "setup";
-    var worst = new List<double>();
-    var worstPlaying = new List<double>();
+    int rounds = args.Length > 1 && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 3;
+    bool launch = args.Contains("launch");
+    bool countSetUp = args.Contains("setup");
+    Console.WriteLine($"load average at the start: {LoadAverage()}");
+    using var host = WindowedFlood.OpenWindow();
+    if (launch)
+    {
+        var (seconds, frames, problem) = WindowedFlood.LaunchScreen(host);
+        Console.WriteLine($"launch screen: {seconds:0.00} s, the warm-up played {frames} frames{(problem != null ? $" and failed: {problem}" : "")}");
+    }
+    var openings = new List<WindowedFlood.Opening>();
     for (int r = 0; r < rounds; r++)
     {
-        var (ms, steps, setUp) = WindowedFlood.FirstSecond(countSetUp);
-        int at = Array.IndexOf(ms, ms.Max());
-        worst.Add(ms[at]);
-        // the frames that set the level up (its load, its first frame, its first step) and those after them
-        var playing = ms.Where((_, i) => !setUp[i]).DefaultIfEmpty(0).Max();
-        worstPlaying.Add(playing);
-        Console.WriteLine($"round {r + 1}: {ms.Length} frames, worst {ms[at]:0.0} ms (frame {at + 1}, {steps[at]} steps), worst after the set-up frames {playing:0.0} ms; "
-            + "first frames " + string.Join(" ", ms.Take(12).Select((m, i) => $"{m:0}/{steps[i]}{(setUp[i] ? "s" : "")}")) + " (ms/steps, s: set-up)");
+        var o = WindowedFlood.FirstSecond(host, countSetUp);
+        openings.Add(o);
+        int at = Array.IndexOf(o.frameMs, o.worst);
+        Console.WriteLine($"round {r + 1}{(r == 0 ? " (cold)" : "")}: {o.frameMs.Length} frames, worst {o.worst:0.0} ms (frame {at + 1}, {o.steps[at]} steps), "
+            + $"worst after the set-up frames {o.worstAfterSetUp:0.0} ms; every frame (ms/steps, s: set-up): "
+            + string.Join(" ", o.frameMs.Select((m, i) => $"{m:0}/{o.steps[i]}{(o.setUp[i] ? "s" : "")}")));
     }
-    worst.Sort();
-    worstPlaying.Sort();
-    Console.WriteLine($"worst frame of the first second over {rounds} rounds: min {worst[0]:0.0}, median {worst[worst.Count / 2]:0.0}, max {worst[^1]:0.0} ms; "
-        + $"after the set-up frames: min {worstPlaying[0]:0.0}, median {worstPlaying[worstPlaying.Count / 2]:0.0}, max {worstPlaying[^1]:0.0} ms");
+    Console.WriteLine($"load average at the end: {LoadAverage()}");
+    Console.WriteLine($"round 1 (cold): worst {openings[0].worst:0.0} ms, after the set-up frames {openings[0].worstAfterSetUp:0.0} ms");
+    if (rounds > 1)
+    {
+        var warm = openings.Skip(1).ToList();
+        Console.WriteLine($"rounds 2-{rounds} (warm): worst {Spread(warm.Select(o => o.worst))}; after the set-up frames {Spread(warm.Select(o => o.worstAfterSetUp))}");
+    }
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(WindowedFlood).Assembly).Run(args);
@@ -66,4 +76,17 @@ static void Report(string what, double[] ms, long bytesPerFrame)
     double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
     Console.WriteLine($"{what}: p50 {P(0.5):0.00} ms, p90 {P(0.9):0.00} ms, p99 {P(0.99):0.00} ms, max {sorted[^1]:0.00} ms "
         + $"(budget 16.7 ms), {bytesPerFrame} bytes allocated per frame");
+}
+
+static string Spread(IEnumerable<double> values)
+{
+    var v = values.Order().ToArray();
+    return $"min {v[0]:0.0}, median {v[v.Length / 2]:0.0}, max {v[^1]:0.0} ms";
+}
+
+// The machine is shared: each run says how busy it was.
+static string LoadAverage()
+{
+    try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+    catch (IOException) { return "unknown"; }
 }

@@ -24,7 +24,7 @@ public class SurfaceBenchmark
         _level = new LevelPlayer(WindowedFlood.Scene, contentRoot: Path.Combine(RepositoryRoot.Find(), "content"));
         _level.Step(60);
         _level.host.runtime.MakeCurrent();
-        _context = new RenderContext(new DiscardingGraphics()) { worldToWindow = Matrix3x2.CreateScale(50, -50) * Matrix3x2.CreateTranslation(270, 480) };
+        _context = new RenderContext(new DiscardingGraphics(540, 960)) { worldToWindow = Matrix3x2.CreateScale(50, -50) * Matrix3x2.CreateTranslation(270, 480) };
         for (int k = 0; k < LiquidBlobs.KindCount; k++)
             if (LiquidBlobs.Current.SurfaceOf((LiquidKind)k) is { } s) _surfaces.Add(s);
     }
@@ -36,22 +36,5 @@ public class SurfaceBenchmark
     public void DrawAllSurfaces()
     {
         for (int i = 0; i < _surfaces.Count; i++) _surfaces[i].Draw(_context);
-    }
-
-    sealed class DiscardingGraphics : IGraphicsBackend
-    {
-        public int WindowWidth => 540;
-        public int WindowHeight => 960;
-        public TextureHandle? LoadTexture(string path) => null;
-        public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => new(width, height, "t");
-        public FontAtlas? LoadFont(string path, int pixelSize, IReadOnlyCollection<int> codepoints) => null;
-        public void BeginFrame(Color clearColor) { }
-        public void DrawTriangles(TextureHandle? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha) { }
-        public void PushClip(Rect windowRect) { }
-        public void PopClip() { }
-        public void SetGreyscale(float amount) { }
-        public void EndFrame() { }
-        public bool SaveScreenshot(string path) => false;
-        public RenderTarget? CreateRenderTarget(int width, int height) => new(width, height, "target");
     }
 }

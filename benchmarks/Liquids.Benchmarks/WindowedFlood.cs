@@ -49,23 +49,62 @@ public static class WindowedFlood
         return new Result(ms, bytes / frames);
     }
 
-    /// <summary>The level's first second of real time after its load, frames paced as the game paces them (60 per
-    /// second, each frame given the time the previous one took, so a slow frame makes the next catch up; the frames
-    /// that set the level up are given one frame): each frame's milliseconds and the physics steps it ran.
-    /// <paramref name="countSetUp"/> gives the set-up frames their measured time too, as the game once did.</summary>
-    public static (double[] frameMs, int[] steps, bool[] setUp) FirstSecond(bool countSetUp = false)
+    /// <summary>One opening of the level: every frame of its first second of real time, from the frame that loads it
+    /// (as the game loads a level: inside a frame, from the preloading window), paced as the game paces them (60 per
+    /// second, each frame given the time the previous one took; the frames that set the level up are given one frame).</summary>
+    public readonly record struct Opening(double[] frameMs, int[] steps, bool[] setUp)
+    {
+        public double worst => frameMs.Max();
+        public double worstAfterSetUp
+        {
+            get
+            {
+                var marks = setUp;
+                return frameMs.Where((_, i) => !marks[i]).DefaultIfEmpty(0).Max();
+            }
+        }
+    }
+
+    /// <summary>A window with the game's set-up for the flood level: the level list read (the game reads it at
+    /// start-up), nothing loaded yet.</summary>
+    public static EngineHost OpenWindow()
     {
         var options = HostOptions.Parse(["--window", "540x960"], out var error) ?? throw new InvalidOperationException(error);
-        using var host = new EngineHost(options, RaylibPlatform.Create);
+        var host = new EngineHost(options, RaylibPlatform.Create);
         host.services.contentRoot = Path.Combine(RepositoryRoot.Find(), "content");
-        if (!host.Start()) throw new InvalidOperationException("no window: run under xvfb-run");
+        if (!host.Start())
+        {
+            host.Dispose();
+            throw new InvalidOperationException("no window: run under xvfb-run");
+        }
         GameManager.CurrentLevel = LevelSetting.Levels.FirstOrDefault(l => l.SceneName == Scene);
-        if (!host.runtime.scenes.LoadScene(Scene)) throw new InvalidOperationException($"scene '{Scene}' did not load");
+        return host;
+    }
+
+    /// <summary>What the launch screen does while its bar fills: plays the level off-screen on a worker, while the
+    /// window goes on drawing frames, for as long as the screen shows at the least (its 3 s), or until the play ends.
+    /// Returns the seconds it took and the frames the warm-up played.</summary>
+    public static (double seconds, int frames, string? problem) LaunchScreen(EngineHost host)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var warmUp = LevelWarmUp.Start(Scene, host.services.contentRoot);
+        while (!warmUp.isDone && Stopwatch.GetElapsedTime(start).TotalSeconds < 3) host.Step(1.0 / 60);
+        warmUp.Stop();
+        warmUp.Wait(TimeSpan.FromSeconds(10));
+        return (Stopwatch.GetElapsedTime(start).TotalSeconds, warmUp.framesPlayed, warmUp.problem);
+    }
+
+    /// <summary>Opens the level in <paramref name="host"/> (again, if it is open: a replay) and times its first second.
+    /// <paramref name="countSetUp"/> gives the set-up frames their measured time too, as the game once did.</summary>
+    public static Opening FirstSecond(EngineHost host, bool countSetUp = false)
+    {
         var ms = new List<double>();
         var steps = new List<int>();
         var setUp = new List<bool>();
+        host.runtime.MakeCurrent();
+        var load = host.runtime.scenes.LoadSceneAsync(Scene);
         long start = Stopwatch.GetTimestamp(), last = start;
-        double dt = 1.0 / options.targetFrameRate;
+        double dt = 1.0 / host.options.targetFrameRate;
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < 1)
         {
             int before = host.runtime.time.fixedStepCount;
@@ -78,7 +117,8 @@ public static class WindowedFlood
             steps.Add(host.runtime.time.fixedStepCount - before);
             setUp.Add(host.runtime.lastFrameSetUpScene);
         }
-        return (ms.ToArray(), steps.ToArray(), setUp.ToArray());
+        if (!load.isDone || load.failed) throw new InvalidOperationException($"scene '{Scene}' did not load");
+        return new Opening(ms.ToArray(), steps.ToArray(), setUp.ToArray());
     }
 
     static void SetLiquidPass(Runtime rt, bool on)

@@ -67,12 +67,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _hasFrame = false;
     }
 
+    /// <summary>Reads the picture's size now and starts decoding it on a worker: a level's pictures decode side by side,
+    /// off the frame, and only the upload waits for the first draw. Loading a scene once decoded every picture it
+    /// named on the frame's own thread, backgrounds it never drew included (a 1080x1920 PNG is 15 to 35 ms).</summary>
     public TextureHandle? LoadTexture(string path)
     {
-        if (!File.Exists(path)) return null;
-        var tex = Raylib.LoadTexture(path);
-        if (tex.Id == 0) return null;
-        return Keep(tex);
+        if (!PngInfo.TryReadSize(path, out int w, out int h)) return null;
+        var texture = new TextureHandle(w, h, sourcePath: path);
+        _decoding[texture] = Task.Run(() => Raylib.LoadImage(path));
+        return texture;
     }
 
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
@@ -98,13 +101,26 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         _textures.Add(tex);
     }
 
-    // Pictures read before the window existed carry their file; each is uploaded once, when first drawn.
+    // Every picture carries its file (those read before the window existed too); each is uploaded once, when first drawn.
     readonly HashSet<TextureHandle> _failedUploads = new(ReferenceEqualityComparer.Instance);
+
+    // Pictures whose decoding was started when they were loaded; each leaves at its upload.
+    readonly Dictionary<TextureHandle, Task<Image>> _decoding = new(ReferenceEqualityComparer.Instance);
 
     void UploadLate(TextureHandle texture, string file)
     {
         if (_failedUploads.Contains(texture)) return;
-        var tex = File.Exists(file) ? Raylib.LoadTexture(file) : default;
+        Texture2D tex = default;
+        if (_decoding.Remove(texture, out var decoding))
+        {
+            var img = decoding.Result;
+            if (img.Data != null)
+            {
+                tex = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+            }
+        }
+        else if (File.Exists(file)) tex = Raylib.LoadTexture(file);
         if (tex.Id == 0)
         {
             _failedUploads.Add(texture);
@@ -391,6 +407,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public void Dispose()
     {
+        foreach (var decoding in _decoding.Values) Raylib.UnloadImage(decoding.Result);
+        _decoding.Clear();
         foreach (var t in _textures) Raylib.UnloadTexture(t);
         _textures.Clear();
         foreach (var f in _fonts) Raylib.UnloadFont(f);

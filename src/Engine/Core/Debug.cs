@@ -19,10 +19,22 @@ public static class Debug
     public static void LogError(string message) => Write(Level.Error, message);
     public static void LogException(Exception e) => Write(Level.Error, e.ToString());
 
+    [ThreadStatic] static bool _quiet;
+
+    /// <summary>When true, every line written on the calling thread is dropped, errors included: a world played
+    /// off-screen (a level warmed up while the launch screen shows) has nothing to tell the player that the level
+    /// will not say again when it is played.</summary>
+    public static bool quietOnThisThread
+    {
+        get => _quiet;
+        set => _quiet = value;
+    }
+
     static readonly object Gate = new();
 
     static void Write(Level level, string message)
     {
+        if (_quiet) return;
         if (level != Level.Error && !logEnabled) return;
         var handler = LineWritten;
         if (handler != null)

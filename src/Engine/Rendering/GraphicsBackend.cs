@@ -16,7 +16,7 @@ public sealed class TextureHandle
     public readonly int width;
     public readonly int height;
     /// <summary>The picture's file when it was read before there was a window (a level list loaded while the
-    /// command line is checked, say): the backend uploads it the first time it is drawn.</summary>
+    /// command line is checked, say), or when the backend decodes it late: the backend uploads it the first time it is drawn.</summary>
     public readonly string? sourcePath;
     /// <summary>The backend's own object (a GPU texture); null when nothing is drawn.</summary>
     public object? native;
@@ -78,7 +78,8 @@ public interface IGraphicsBackend
     int WindowWidth { get; }
     int WindowHeight { get; }
 
-    /// <summary>Loads a PNG file; never throws for a bad file (returns null and the caller reports).</summary>
+    /// <summary>Loads a PNG file; never throws for a bad file (returns null and the caller reports). A backend may decode
+    /// the picture later (its handle then carries the file): a file that fails there is reported at its first draw.</summary>
     TextureHandle? LoadTexture(string path);
 
     /// <summary>Makes a texture from RGBA8 pixels, rows top to bottom.</summary>

@@ -20,11 +20,16 @@ public class LaunchTests
         Assert.InRange(launch!.m_Slider!.fillAmount, 0.45f, 0.55f);
         w.StepSeconds(1.4);
         Assert.False(launch.IsClosed);
+        // Meanwhile the level to continue was played off-screen; it ends when the screen closes, if not before.
+        var warmUp = launch.warmUp;
+        Assert.Equal("Level1", warmUp?.sceneName);
 
         // Played through: the story's pauses go on by themselves.
         CutScenePlayback.For(w.world.runtime).autoContinueSeconds = 0.5f;
         Assert.True(w.StepUntil(static () => SceneManager.GetActiveScene().name == UIManager.CutSceneName, 30));
         Assert.True(launch.IsDestroyed);
+        Assert.True(warmUp!.Wait(TimeSpan.FromSeconds(30)));
+        Assert.Null(warmUp.problem);
         Assert.True(w.StepUntil(static () => GameManager.Instance != null, 60 * 40), "level 1 after the story");
         Assert.Equal("Level1", GameManager.CurrentLevel!.name);
         Assert.True(CutScenesManager.GetCutScenesPlayed(CutScenesManager.ECutScenesType.Opening));

@@ -1,13 +1,16 @@
 using System.Collections;
 using Pinhaven.Analytics;
 using Pinhaven.Engine.UI;
+using Pinhaven.Level;
+using Pinhaven.Progress;
 
 namespace Pinhaven.UI;
 
 /// <summary>
 /// The first screen of a run: a bar that fills over 3 s while start-up finishes, held full until the tracking client
 /// is ready (at most 10 s in all; the client then goes on starting behind the game). Then the first run goes through
-/// the opening story into the level to continue, and every later run to the hub.
+/// the opening story into the level to continue, and every later run to the hub. Meanwhile the level to continue is played
+/// off-screen on a worker (<see cref="LevelWarmUp"/>), so the first level opened does not pay for compiling its code.
 /// </summary>
 public sealed class UILaunchLoading : UIWindowBase
 {
@@ -19,8 +22,25 @@ public sealed class UILaunchLoading : UIWindowBase
     public Image? m_Slider;
 
     [NonSerialized] bool _waited;
+    [NonSerialized] LevelWarmUp? _warmUp;
 
-    protected override void OnCreate() => StartCoroutine(Fill());
+    /// <summary>The off-screen play of the level to continue, while this screen shows.</summary>
+    public LevelWarmUp? warmUp => _warmUp;
+
+    protected override void OnCreate()
+    {
+        if (NextLevel() is { } level)
+            _warmUp = LevelWarmUp.Start(level.SceneName, HostServices.For(Runtime.Current).contentRoot);
+        StartCoroutine(Fill());
+    }
+
+    /// <summary>The level the player goes on with (the furthest reached; the first once all are won), read without
+    /// changing the progress.</summary>
+    static LevelConfig? NextLevel()
+    {
+        int index = GameData.GetLevelIndex();
+        return LevelSetting.Levels.Count == 0 ? null : LevelSetting.GetLevelByIndex(index < LevelSetting.Levels.Count ? index : GameData.GetLevelLastPlay());
+    }
 
     IEnumerator Fill()
     {
@@ -53,6 +73,7 @@ public sealed class UILaunchLoading : UIWindowBase
     public override void Close()
     {
         if (IsClosed) return;
+        _warmUp?.Stop();
         base.Close();
         if (!_waited) return;
         if (CutScenesManager.GetCutScenesPlayed(CutScenesManager.ECutScenesType.Opening)) UIManager.Instance?.ReturnMainMenu(null);
