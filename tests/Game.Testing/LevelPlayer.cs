@@ -19,7 +19,7 @@ public sealed class LevelPlayer : IDisposable
     public const int SettleFrames = 5;
 
     public readonly TestHost host;
-    public readonly GameManager level;
+    public GameManager level { get; private set; }
     public bool? outcome { get; private set; }
     public float outcomeGameTime { get; private set; }
     public int outcomeFrame { get; private set; }
@@ -44,7 +44,12 @@ public sealed class LevelPlayer : IDisposable
             host.Dispose();
             throw new InvalidOperationException($"scene '{sceneName}' did not load");
         }
-        level = GameManager.Instance ?? throw new InvalidOperationException($"scene '{sceneName}' has no level controller");
+        level = Watch(sceneName);
+    }
+
+    GameManager Watch(string sceneName)
+    {
+        var level = GameManager.Instance ?? throw new InvalidOperationException($"scene '{sceneName}' has no level controller");
         level.OnGameOver += win =>
         {
             gameOverCount++;
@@ -56,6 +61,21 @@ public sealed class LevelPlayer : IDisposable
             }
         };
         level.OnHintOver += () => hintOverCount++;
+        return level;
+    }
+
+    /// <summary>Loads the level again in the same runtime, as a replay does: what the runtime keeps for the session
+    /// (loaded content, the physics world and its pools) stays warm. The play's end is forgotten.</summary>
+    public void Restart()
+    {
+        string scene = SceneName;
+        outcome = null;
+        gameOverCount = 0;
+        _levelBounds = null;
+        _escaped.Clear();
+        escapes.Clear();
+        if (!host.LoadScene(scene)) throw new InvalidOperationException($"scene '{scene}' did not load again");
+        level = Watch(scene);
     }
 
     public PlayerController hero => PlayerController.Instance ?? throw new InvalidOperationException("the level has no hero");
