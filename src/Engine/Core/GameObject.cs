@@ -261,8 +261,10 @@ public sealed class GameObject : EngineObject
 
     public static GameObject? FindWithTag(string tag)
     {
-        foreach (var go in Runtime.Current.Objects)
-            if (go._activeInHierarchy && go._tag == tag) return go;
+        // the slots, not the enumerator: game checks look the hero up while things move
+        var slots = Runtime.Current.ObjectSlots;
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i] is { _destroyed: false, _activeInHierarchy: true } go && go._tag == tag) return go;
         return null;
     }
 

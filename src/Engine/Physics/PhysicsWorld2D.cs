@@ -27,9 +27,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     readonly List<Collider2D> _colliderScratch = new();
     readonly PhysicsShapeWalk _shapeWalk = new();
     readonly IslandSleep _sleep = new();
+    readonly ContinuousSweep _sweep;
     readonly QueryReportFixtureDelegate _wakeFixture;
     int _nextColliderId = 1;
-    int _continuousBodies;   // counted before every step: without one the continuous pass is skipped
+    int _continuousBodies;   // continuous bodies swept in the coming step (see ContinuousSweep): without one the pass is skipped
     Vector2 _gravity;
 
     /// <summary>When false, ray casts and overlap queries leave triggers out.</summary>
@@ -55,6 +56,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         // Triggers are tested by a pass of our own before every step (see TriggerOverlaps): the library never pairs them.
         world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         _triggers = new TriggerOverlaps(world, contacts);
+        _sweep = new ContinuousSweep(world);
         world.ContactManager.PreSolve = FrozenBodyContacts.PreSolve;
         queries = new PhysicsQueries(this);
         _wakeFixture = static f =>
@@ -148,12 +150,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     {
         var g = _gravity.ToAether();
         var list = _bodies;
-        int continuous = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var rb = list[i];
             var body = rb._body!;
-            if (!body.IgnoreCCD && body.Enabled) continuous++;
             // The library's own sleep timer restarts only for bodies that may not sleep: a body code pushes every step
             // (a hero walking into a wall) is held still by the solver but is not at rest.
             if (rb._driven && body.SleepingAllowed) body.SleepingAllowed = false;
@@ -185,7 +185,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
                 body.LinearVelocity = v;
             }
         }
-        _continuousBodies = continuous;
+        _continuousBodies = _sweep.Prepare(list, dt);
     }
 
     void Teleport(Rigidbody2D rb, Transform t)

@@ -5,23 +5,25 @@ namespace Pinhaven.Mechanics;
 /// <summary>
 /// Short particle effects (smoke, sparks, flashes) shown from copies kept per template: a copy plays its main emission
 /// where it is asked for and is switched off when that is over, then waits for the next call. Water boiling away on
-/// every step of a pour would otherwise build and throw away a whole effect tree each time. Copies live in the scene
-/// like any effect and go with it.
+/// every step of a pour, or a pin leaving, would otherwise build and throw away a whole effect tree each time. Copies
+/// outlast the scene, as the templates do, so a replayed level finds them ready; a new scene switches off any that
+/// still play before it comes.
 /// </summary>
-public sealed class EffectPool : IRuntimeService
+public sealed class EffectPool : ISceneListener
 {
     readonly Dictionary<GameObject, List<Copy>> _copies = new();
 
     /// <summary>A copy of <paramref name="template"/> playing at <paramref name="at"/> for the template's main emission.</summary>
     public static GameObject Show(GameObject template, Vector3 at)
     {
-        var pool = Runtime.Current.Service<EffectPool>();
+        var pool = Runtime.Current.GetOrAddSystem(static () => new EffectPool());
         if (!pool._copies.TryGetValue(template, out var copies)) pool._copies[template] = copies = new List<Copy>();
         var position = new Vector3(at.X, at.Y, template.transform.position.Z);
         var copy = pool.Idle(copies);
         if (copy == null)
         {
             var effect = EngineObject.Instantiate(template, position);
+            EngineObject.DontDestroyOnLoad(effect);
             copy = effect.AddComponent<Copy>();
             var particles = effect.GetComponentInChildren<ParticleSystem>();
             copy.lifetime = particles != null ? particles.main.duration : 0f;
@@ -34,6 +36,13 @@ public sealed class EffectPool : IRuntimeService
         }
         copy.offAt = Time.time + copy.lifetime;
         return copy.gameObject;
+    }
+
+    public void OnSceneUnloading(string? oldScene, string newScene)
+    {
+        foreach (var copies in _copies.Values)
+            foreach (var c in copies)
+                if (EngineObject.IsAlive(c.gameObject) && c.gameObject.activeSelf) c.gameObject.SetActive(false);
     }
 
     Copy? Idle(List<Copy> copies)
