@@ -27,10 +27,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     readonly List<Collider2D> _colliderScratch = new();
     readonly PhysicsShapeWalk _shapeWalk = new();
     readonly IslandSleep _sleep = new();
-    readonly ContinuousSweep _sweep;
+    readonly ContinuousPass _continuous;
     readonly QueryReportFixtureDelegate _wakeFixture;
     int _nextColliderId = 1;
-    int _continuousBodies;   // continuous bodies swept in the coming step (see ContinuousSweep): without one the pass is skipped
+    int _continuousBodies;   // counted before every step: without one the continuous pass is skipped
     Vector2 _gravity;
 
     /// <summary>When false, ray casts and overlap queries leave triggers out.</summary>
@@ -56,7 +56,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         // Triggers are tested by a pass of our own before every step (see TriggerOverlaps): the library never pairs them.
         world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         _triggers = new TriggerOverlaps(world, contacts);
-        _sweep = new ContinuousSweep(world);
+        _continuous = new ContinuousPass(world);
         world.ContactManager.PreSolve = FrozenBodyContacts.PreSolve;
         queries = new PhysicsQueries(this);
         _wakeFixture = static f =>
@@ -93,9 +93,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         PrepareBodies(dt);
         contacts.BeginStep();
         _triggers.Update();
-        ContinuousPassGate.Enter(_continuousBodies > 0);
+        // The library's own continuous pass stays off (see ContinuousPass); ours follows its step when a body needs it.
+        ContinuousPassGate.Enter(false);
         try { world.Step(dt); }
         finally { ContinuousPassGate.Exit(); }
+        if (_continuousBodies > 0) _continuous.Run(dt);
         FinishBodies();
         _sleep.AfterStep(_bodies, dt);
         contacts.Deliver();
@@ -150,10 +152,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     {
         var g = _gravity.ToAether();
         var list = _bodies;
+        int continuous = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var rb = list[i];
             var body = rb._body!;
+            if (!body.IgnoreCCD && body.Enabled) continuous++;
             // The library's own sleep timer restarts only for bodies that may not sleep: a body code pushes every step
             // (a hero walking into a wall) is held still by the solver but is not at rest.
             if (rb._driven && body.SleepingAllowed) body.SleepingAllowed = false;
@@ -185,7 +189,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
                 body.LinearVelocity = v;
             }
         }
-        _continuousBodies = _sweep.Prepare(list, dt);
+        _continuousBodies = continuous;
     }
 
     void Teleport(Rigidbody2D rb, Transform t)
@@ -441,6 +445,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             f.Restitution = bounciness;
             ApplyLayer(f, layer);
             c._fixtures.Add(f);
+            _continuous.Prepare(shape);
         }
         _shapeScratch.Clear();
         if (c.isTrigger && c._fixtures.Count > 0) _triggers.Add(c);

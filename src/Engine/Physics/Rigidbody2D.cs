@@ -44,7 +44,6 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
     // (a walking hero against a wall) is held still by the solver but is not at rest.
     [NonSerialized] internal float _restTime;
     [NonSerialized] internal bool _driven;           // set going by code since the last step: the library must not count it resting either
-    [NonSerialized] internal float _stepMove;        // how far a point of it can move in the coming step, if awake
     [NonSerialized] internal float _extent;          // farthest reach of its shapes from its origin: turning speed times this is its rim's speed
 
     public RigidbodyType2D bodyType
@@ -285,22 +284,13 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
         body.Enabled = _simulated;
     }
 
-    /// <summary>Discrete bodies skip the library's time-of-impact pass altogether (it also allocates on every use);
-    /// continuous ones are swept against everything, moving bodies included, in the steps where they move.</summary>
+    /// <summary>Discrete bodies skip the time-of-impact pass altogether; continuous ones are swept against everything,
+    /// moving bodies included.</summary>
     void ApplyCollisionDetection(Body body)
     {
         bool continuous = _collisionDetection == CollisionDetectionMode2D.Continuous;
         body.IgnoreCCD = !continuous;
         body.IsBullet = continuous;
-    }
-
-    internal bool IsContinuous => _collisionDetection == CollisionDetectionMode2D.Continuous;
-
-    /// <summary>Puts the body in or out of the time-of-impact pass for the coming step (continuous bodies only).</summary>
-    internal void SetSwept(Body body, bool swept)
-    {
-        body.IsBullet = swept;
-        body.IgnoreCCD = !swept;
     }
 
     void Drive()
