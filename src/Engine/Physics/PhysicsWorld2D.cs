@@ -33,6 +33,10 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     int _continuousBodies;   // counted before every step: without one the continuous pass is skipped
     Vector2 _gravity;
 
+    /// <summary>Lets the library run its own continuous pass instead of <see cref="ContinuousPass"/>, which must give the
+    /// same poses: for the test that holds the two side by side.</summary>
+    internal bool libraryContinuousPass;
+
     /// <summary>When false, ray casts and overlap queries leave triggers out.</summary>
     public bool queriesHitTriggers = true;
 
@@ -94,10 +98,11 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         contacts.BeginStep();
         _triggers.Update();
         // The library's own continuous pass stays off (see ContinuousPass); ours follows its step when a body needs it.
-        ContinuousPassGate.Enter(false);
+        bool libraryPass = libraryContinuousPass && _continuousBodies > 0;
+        ContinuousPassGate.Enter(libraryPass);
         try { world.Step(dt); }
         finally { ContinuousPassGate.Exit(); }
-        if (_continuousBodies > 0) _continuous.Run(dt);
+        if (_continuousBodies > 0 && !libraryPass) _continuous.Run(dt);
         FinishBodies();
         _sleep.AfterStep(_bodies, dt);
         contacts.Deliver();
@@ -445,7 +450,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             f.Restitution = bounciness;
             ApplyLayer(f, layer);
             c._fixtures.Add(f);
-            _continuous.Prepare(shape);
+            _continuous.Prepare(f.Shape);   // the fixture keeps a copy of the shape
         }
         _shapeScratch.Clear();
         if (c.isTrigger && c._fixtures.Count > 0) _triggers.Add(c);
