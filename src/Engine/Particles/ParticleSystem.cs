@@ -42,8 +42,7 @@ public class ParticleSystem : Renderer, IAnimated
     [NonSerialized] Vector2[] _uvs = [];
     [NonSerialized] Color[] _colors = [];
     [NonSerialized] int[] _indices = [];
-    [NonSerialized] Random _random = new(1);
-    [NonSerialized] bool _seeded;
+    [NonSerialized] readonly ReseedableRandom _random = new(1);
     [NonSerialized] bool _playing;
     [NonSerialized] bool _emitting;
     [NonSerialized] bool _stopActionPending;
@@ -117,12 +116,8 @@ public class ParticleSystem : Renderer, IAnimated
         _time = 0;
         _loop = 0;
         _rateCarry = 0;
-        // Played again (a pooled effect shown anew), a system without a fixed seed goes on with its own sequence
-        // rather than making a new generator each time.
-        if (_seeded && randomSeed == 0) return;
         int seed = randomSeed != 0 ? randomSeed : gameObject._runtime is { } rt ? AnimationSystem.For(rt).NextSeed() : 1;
-        _random = new Random(seed);
-        _seeded = true;
+        _random.Reseed(seed);   // in place: a pooled effect plays again and again
     }
 
     void StopSelf(ParticleSystemStopBehavior behavior)
