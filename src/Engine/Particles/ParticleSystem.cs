@@ -118,6 +118,19 @@ public class ParticleSystem : Renderer, IAnimated
         _rateCarry = 0;
         int seed = randomSeed != 0 ? randomSeed : gameObject._runtime is { } rt ? AnimationSystem.For(rt).NextSeed() : 1;
         _random.Reseed(seed);   // in place: a pooled effect plays again and again
+        int room = Math.Min(Math.Max(0, main.maxParticles), ExpectedAlive());
+        if (_particles.Length < room) Array.Resize(ref _particles, room);
+    }
+
+    /// <summary>About as many particles as the emission keeps alive at once, with room to spare: made when the system
+    /// plays, not in the frames that fill it (a torch burning while water pours).</summary>
+    int ExpectedAlive()
+    {
+        float rate = emission.enabled ? emission.rateOverTime.max : 0f;
+        int bursts = 0;
+        if (emission.enabled)
+            foreach (var b in emission.bursts) bursts += b.count * Math.Max(1, b.cycles);
+        return (int)MathF.Ceiling(rate * main.startLifetime.max * 1.25f) + bursts + 8;
     }
 
     void StopSelf(ParticleSystemStopBehavior behavior)

@@ -64,7 +64,7 @@ public class GameManager : PBase, ILevelController
 
     [NonSerialized] public bool b_ShowBanner = true;
     [NonSerialized] public int destroyTreatureCount;
-    [NonSerialized] public List<int> List_PlugSequence = new();
+    [NonSerialized] public List<int> List_PlugSequence = new(8);   // room for a play's pulls: no growth in the frame of one
 
     [NonSerialized] Coroutine? _hint;
     [NonSerialized] bool _stageChanging;
