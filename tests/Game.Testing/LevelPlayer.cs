@@ -139,6 +139,39 @@ public sealed class LevelPlayer : IDisposable
         return (GC.GetAllocatedBytesForCurrentThread() - before) / IdleFrames;
     }
 
+    // ---- a level while things move --------------------------------------------------------------
+
+    /// <summary>What the <paramref name="frames"/> frames after a tap on <paramref name="pin"/> allocate in all, in a
+    /// replay of the freshly loaded level in the same runtime, as the replay button plays it: what a session builds once
+    /// (the level's content, the physics pools, the effect copies) is built by the first play. <paramref name="fastest"/>
+    /// is the highest speed the dynamic bodies that <paramref name="watch"/> picks (all when null) reach meanwhile.</summary>
+    public long MovingBytes(string pin, int frames, Func<Rigidbody2D, bool>? watch, out float fastest)
+    {
+        PullAndCount(pin, frames, watch, out _);
+        Restart();
+        return PullAndCount(pin, frames, watch, out fastest);
+    }
+
+    long PullAndCount(string pin, int frames, Func<Rigidbody2D, bool>? watch, out float fastest)
+    {
+        Step(SettleFrames);
+        Tap(pin);
+        var watched = EngineObject.FindObjectsOfType<Rigidbody2D>()
+            .Where(b => b.bodyType == RigidbodyType2D.Dynamic && (watch == null || watch(b)))
+            .ToList();
+        long bytes = 0;
+        fastest = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            foreach (var body in watched)
+                if (EngineObject.IsAlive(body)) fastest = MathF.Max(fastest, body.velocity.Length());
+        }
+        return bytes;
+    }
+
     // ---- pins ---------------------------------------------------------------------------------
 
     /// <summary>Every pin of the level that is still there (pull-out pins not yet removed, sliding pins), stage by stage.</summary>

@@ -25,8 +25,7 @@ public sealed class SteadyFrameAllocationTests
     const int MovingFrames = 150;
 
     /// <summary>The frames from a pull on, in a replay of the level in the same runtime (as the replay button plays
-    /// it): what a session builds once (the level's content, the physics pools, the effect copies) is built by then,
-    /// and what is left would be garbage on every play.</summary>
+    /// it): what a session builds once is built by then, and what is left would be garbage on every play.</summary>
     [Theory]
     [InlineData("C2_Temple", "Pin Water", false)]   // water pouring onto a fire, steam going up
     [InlineData("Level4", "Pin Boulder", true)]     // a continuous boulder rolling down the ramp
@@ -34,30 +33,9 @@ public sealed class SteadyFrameAllocationTests
     public void A_frame_while_things_move_allocates_nothing(string scene, string pin, bool continuous)
     {
         using var play = new LevelPlayer(scene);
-        Pull(play, pin, continuous, out _);
-        play.Restart();
-        long bytes = Pull(play, pin, continuous, out float fastest);
+        long bytes = play.MovingBytes(pin, MovingFrames,
+            continuous ? b => b.collisionDetectionMode == CollisionDetectionMode2D.Continuous : null, out float fastest);
         Assert.True(fastest > 3, $"{scene}: nothing moved after '{pin}' (fastest {fastest:0.0} units/s)");
         Assert.True(bytes == 0, $"{scene}: {MovingFrames} frames after '{pin}' allocated {bytes} bytes");
-    }
-
-    static long Pull(LevelPlayer play, string pin, bool continuous, out float fastest)
-    {
-        play.Step(LevelPlayer.SettleFrames);
-        play.Tap(pin);
-        var watched = EngineObject.FindObjectsOfType<Rigidbody2D>()
-            .Where(b => b.bodyType == RigidbodyType2D.Dynamic && (!continuous || b.collisionDetectionMode == CollisionDetectionMode2D.Continuous))
-            .ToList();
-        long bytes = 0;
-        fastest = 0;
-        for (int i = 0; i < MovingFrames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            play.host.Step();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            foreach (var body in watched)
-                if (EngineObject.IsAlive(body)) fastest = MathF.Max(fastest, body.velocity.Length());
-        }
-        return bytes;
     }
 }
