@@ -8,6 +8,9 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
+// The sweep loop below follows World.SolveTOI of Aether.Physics2D 2.2.0 (Ms-PL), itself after Box2D (zlib), line for
+// line, so that it gives the same poses.
+
 namespace Pinhaven.Engine.Physics;
 
 /// <summary>
