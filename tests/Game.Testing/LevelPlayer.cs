@@ -19,7 +19,7 @@ public sealed class LevelPlayer : IDisposable
     public const int SettleFrames = 5;
 
     public readonly TestHost host;
-    public readonly GameManager level;
+    public GameManager level { get; private set; }
     public bool? outcome { get; private set; }
     public float outcomeGameTime { get; private set; }
     public int outcomeFrame { get; private set; }
@@ -44,7 +44,12 @@ public sealed class LevelPlayer : IDisposable
             host.Dispose();
             throw new InvalidOperationException($"scene '{sceneName}' did not load");
         }
-        level = GameManager.Instance ?? throw new InvalidOperationException($"scene '{sceneName}' has no level controller");
+        level = Watch(sceneName);
+    }
+
+    GameManager Watch(string sceneName)
+    {
+        var level = GameManager.Instance ?? throw new InvalidOperationException($"scene '{sceneName}' has no level controller");
         level.OnGameOver += win =>
         {
             gameOverCount++;
@@ -56,6 +61,21 @@ public sealed class LevelPlayer : IDisposable
             }
         };
         level.OnHintOver += () => hintOverCount++;
+        return level;
+    }
+
+    /// <summary>Loads the level again in the same runtime, as a replay does: what the runtime keeps for the session
+    /// (loaded content, the physics world and its pools) stays warm. The play's end is forgotten.</summary>
+    public void Restart()
+    {
+        string scene = SceneName;
+        outcome = null;
+        gameOverCount = 0;
+        _levelBounds = null;
+        _escaped.Clear();
+        escapes.Clear();
+        if (!host.LoadScene(scene)) throw new InvalidOperationException($"scene '{scene}' did not load again");
+        level = Watch(scene);
     }
 
     public PlayerController hero => PlayerController.Instance ?? throw new InvalidOperationException("the level has no hero");
@@ -117,6 +137,39 @@ public sealed class LevelPlayer : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(IdleFrames);
         return (GC.GetAllocatedBytesForCurrentThread() - before) / IdleFrames;
+    }
+
+    // ---- a level while things move --------------------------------------------------------------
+
+    /// <summary>What the <paramref name="frames"/> frames after a tap on <paramref name="pin"/> allocate in all, in a
+    /// replay of the freshly loaded level in the same runtime, as the replay button plays it: what a session builds once
+    /// (the level's content, the physics pools, the effect copies) is built by the first play. <paramref name="fastest"/>
+    /// is the highest speed the dynamic bodies that <paramref name="watch"/> picks (all when null) reach meanwhile.</summary>
+    public long MovingBytes(string pin, int frames, Func<Rigidbody2D, bool>? watch, out float fastest)
+    {
+        PullAndCount(pin, frames, watch, out _);
+        Restart();
+        return PullAndCount(pin, frames, watch, out fastest);
+    }
+
+    long PullAndCount(string pin, int frames, Func<Rigidbody2D, bool>? watch, out float fastest)
+    {
+        Step(SettleFrames);
+        Tap(pin);
+        var watched = EngineObject.FindObjectsOfType<Rigidbody2D>()
+            .Where(b => b.bodyType == RigidbodyType2D.Dynamic && (watch == null || watch(b)))
+            .ToList();
+        long bytes = 0;
+        fastest = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            foreach (var body in watched)
+                if (EngineObject.IsAlive(body)) fastest = MathF.Max(fastest, body.velocity.Length());
+        }
+        return bytes;
     }
 
     // ---- pins ---------------------------------------------------------------------------------

@@ -20,6 +20,9 @@ public sealed class LevelCheck
     public double meanFrameMs, worstFrameMs;
     /// <summary>Bytes a frame allocates on average once the level stands still, nothing touched (its banner off); must be 0.</summary>
     public long idleBytesPerFrame;
+    /// <summary>What a frame allocates on average in the frames after the solution's first pull, in a replay of the level
+    /// (see <see cref="LevelPlayer.MovingBytes"/>); told, not required to be 0: a lava drop turning to stone is a new body.</summary>
+    public long movingBytesPerFrame = -1;
     public List<string> losingFirstMoves = new();
     public List<string> harmlessFirstMoves = new();
     /// <summary>Pin orders other than the solution that win (only for small levels).</summary>
@@ -83,6 +86,7 @@ public static class LevelChecks
             check.mechanics = LevelMechanics.Of(config).ToList();
             Solution(check);
             IdleAllocation(check);
+            MovingAllocation(check);
             FirstMoves(check);
             Rush(check);
             if (check.pins.Count <= SmallLevelPins) Orders(check);
@@ -118,6 +122,16 @@ public static class LevelChecks
     {
         using var play = new LevelPlayer(check.scene);
         check.idleBytesPerFrame = play.IdleBytesPerFrame();
+    }
+
+    public const int MovingFrames = 120;
+
+    static void MovingAllocation(LevelCheck check)
+    {
+        if (check.solution.Count == 0) return;
+        using var play = new LevelPlayer(check.scene);
+        try { check.movingBytesPerFrame = play.MovingBytes(check.solution[0], MovingFrames, null, out _) / MovingFrames; }
+        catch (InvalidOperationException) { check.movingBytesPerFrame = -1; }   // a figure only: the solution's own checks say what is wrong
     }
 
     /// <summary>The solution at every timing of the sweep must win, every losing first move must lose at every timing,

@@ -80,17 +80,19 @@ static string Report(List<LevelCheck> checks)
     sb.AppendLine(string.Create(c, $"of up to {PullTiming.LongestDelay:0} s before each pull (seed {PullTiming.Seed}). \"Sweep wins\" counts the solution's timings that won, \"sweep losses\" the wrong"));
     sb.AppendLine("moves' timings that lost; a body that leaves the level during a play or lies inside a wall, a floor or a pin at its end is a body fault.");
     sb.AppendLine("A level passes when every count is full, no play has a body fault and its idle frames allocate nothing. \"Idle bytes / frame\" is what a frame allocates once the");
-    sb.AppendLine($"level has stood {LevelPlayer.IdleSeconds:0} s untouched (banner off); it must be 0.");
+    sb.AppendLine($"level has stood {LevelPlayer.IdleSeconds:0} s untouched (banner off); it must be 0. \"Moving bytes / frame\" is what a frame allocates on average in the");
+    sb.AppendLine(string.Create(c, $"{LevelChecks.MovingFrames} frames after the solution's first pull, in a replay of the level in the same runtime (the first play builds what a session keeps);"));
+    sb.AppendLine("it is told, not required: a lava drop that turns to stone makes a new body.");
     sb.AppendLine();
-    sb.AppendLine("| # | Level | Pins | Solution | Result | Win (s) | First moves that lose | Other winning orders | Sweep wins | Sweep losses | Body faults | Particles | Frame mean / worst (ms) | Idle bytes / frame |");
-    sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+    sb.AppendLine("| # | Level | Pins | Solution | Result | Win (s) | First moves that lose | Other winning orders | Sweep wins | Sweep losses | Body faults | Particles | Frame mean / worst (ms) | Idle bytes / frame | Moving bytes / frame |");
+    sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
     foreach (var k in checks)
     {
         string result = k.error != "" ? $"error: {k.error}" : Outcome(k.solutionOutcome);
         if (k.pinsOffScreen.Count > 0) result += $"; off screen: {string.Join(", ", k.pinsOffScreen)}";
         string others = !k.ordersChecked ? "not checked (more pins)" : k.otherWinningOrders.Count == 0 ? "none"
             : $"{k.otherWinningOrders.Count}: {string.Join("; ", k.otherWinningOrders.Take(3))}{(k.otherWinningOrders.Count > 3 ? "; ..." : "")}";
-        sb.AppendLine(string.Create(c, $"| {k.index + 1} | {k.scene} | {k.pins.Count} | {string.Join(" > ", k.solution)} | {result} | {(k.solutionOutcome == true ? k.winSeconds.ToString("0.0", c) : "-")} | {(k.losingFirstMoves.Count == 0 ? "none" : string.Join(", ", k.losingFirstMoves))} | {others} | {k.solutionTimings - k.solutionMisses.Count}/{k.solutionTimings} | {k.wrongTimings - k.wrongMisses.Count}/{k.wrongTimings} | {k.bodyFaults.Count} | {k.particles} | {k.meanFrameMs:0.00} / {k.worstFrameMs:0.0} | {k.idleBytesPerFrame} |"));
+        sb.AppendLine(string.Create(c, $"| {k.index + 1} | {k.scene} | {k.pins.Count} | {string.Join(" > ", k.solution)} | {result} | {(k.solutionOutcome == true ? k.winSeconds.ToString("0.0", c) : "-")} | {(k.losingFirstMoves.Count == 0 ? "none" : string.Join(", ", k.losingFirstMoves))} | {others} | {k.solutionTimings - k.solutionMisses.Count}/{k.solutionTimings} | {k.wrongTimings - k.wrongMisses.Count}/{k.wrongTimings} | {k.bodyFaults.Count} | {k.particles} | {k.meanFrameMs:0.00} / {k.worstFrameMs:0.0} | {k.idleBytesPerFrame} | {(k.movingBytesPerFrame < 0 ? "-" : k.movingBytesPerFrame.ToString(c))} |"));
     }
     sb.AppendLine();
     sb.AppendLine("## The levels at a glance");

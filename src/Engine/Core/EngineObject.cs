@@ -67,13 +67,17 @@ public abstract class EngineObject
         }
         if (delay > 0f)
         {
-            runtime.timers.Add(new TimedCall(() => Destroy(obj), delay, 0f, false, null));
+            DestroyLater(runtime, obj, delay);
             return;
         }
         if (obj._destroyQueued) return;
         obj._destroyQueued = true;
         runtime.QueueDestroy(obj);
     }
+
+    // Apart from Destroy: a lambda there captures the object in a closure made on every call, delayed or not.
+    static void DestroyLater(Runtime runtime, EngineObject obj, float delay) =>
+        runtime.timers.Add(new TimedCall(() => Destroy(obj), delay, 0f, false, null));
 
     public static void DestroyImmediate(EngineObject? obj)
     {

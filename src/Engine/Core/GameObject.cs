@@ -261,8 +261,10 @@ public sealed class GameObject : EngineObject
 
     public static GameObject? FindWithTag(string tag)
     {
-        foreach (var go in Runtime.Current.Objects)
-            if (go._activeInHierarchy && go._tag == tag) return go;
+        // the slots, not the enumerator: game checks look the hero up while things move
+        var slots = Runtime.Current.ObjectSlots;
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i] is { _destroyed: false, _activeInHierarchy: true } go && go._tag == tag) return go;
         return null;
     }
 
@@ -287,16 +289,24 @@ public sealed class GameObject : EngineObject
         }
         var rt = _runtime!;
         // First every live behaviour of the tree is switched off, then every awoken one hears OnDestroy.
-        var tree = new List<GameObject>();
+        var tree = ScratchLists<GameObject>.Rent();
+        var components = ScratchLists<Component>.Rent();
         CollectTree(this, tree);
         foreach (var go in tree) go._destroyed = true;  // nothing in the tree may be revived from a hook
         foreach (var go in tree) go._activeInHierarchy = false;
         foreach (var go in tree)
-            foreach (var c in go._components.ToArray())
+        {
+            // a copy: hooks may add or remove components while they run
+            components.Clear();
+            components.AddRange(go._components);
+            foreach (var c in components)
                 if (c is Behaviour b && b._live) b.RefreshLive();
+        }
         foreach (var go in tree)
         {
-            foreach (var c in go._components.ToArray())
+            components.Clear();
+            components.AddRange(go._components);
+            foreach (var c in components)
             {
                 if (c is Behaviour b)
                 {
@@ -313,6 +323,8 @@ public sealed class GameObject : EngineObject
         }
         transform.DetachFromParentRaw();
         foreach (var go in tree) rt.Detach(go);
+        ScratchLists<Component>.Return(components);
+        ScratchLists<GameObject>.Return(tree);
     }
 
     static void MarkDestroyedTree(GameObject go)

@@ -351,7 +351,7 @@ public sealed partial class Runtime
     /// </summary>
     void ApplyActivation(GameObject go, bool parentActive)
     {
-        var changed = new List<GameObject>();
+        var changed = ScratchLists<GameObject>.Rent();   // hooks below may switch other objects on or off
         Recompute(go, parentActive, changed);
         foreach (var g in changed)
         {
@@ -377,6 +377,7 @@ public sealed partial class Runtime
                 }
             }
         }
+        ScratchLists<GameObject>.Return(changed);
 
         static void Recompute(GameObject g, bool parentActive, List<GameObject> changed)
         {

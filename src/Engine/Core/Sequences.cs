@@ -247,7 +247,7 @@ internal sealed class Sequencer
             case IYieldWait w:
                 if (!w.keepWaiting) return false;
                 co.wait = WaitKind.Condition;
-                co.condition = () => !w.keepWaiting;
+                co.condition = Finished(w);
                 co.conditionValue = true;
                 co.readyFrame = t.frameCount + 1;
                 return true;
@@ -261,6 +261,10 @@ internal sealed class Sequencer
                 return true;
         }
     }
+
+    // Made apart from the switch above: a lambda there would capture its pattern variable in a closure that the
+    // compiler creates on every pass through the switch, whatever was yielded (a slide waiting step by step).
+    static Func<bool> Finished(IYieldWait w) => () => !w.keepWaiting;
 
     void End(Coroutine co)
     {

@@ -42,7 +42,7 @@ public class ParticleSystem : Renderer, IAnimated
     [NonSerialized] Vector2[] _uvs = [];
     [NonSerialized] Color[] _colors = [];
     [NonSerialized] int[] _indices = [];
-    [NonSerialized] Random _random = new(1);
+    [NonSerialized] readonly ReseedableRandom _random = new(1);
     [NonSerialized] bool _playing;
     [NonSerialized] bool _emitting;
     [NonSerialized] bool _stopActionPending;
@@ -117,7 +117,20 @@ public class ParticleSystem : Renderer, IAnimated
         _loop = 0;
         _rateCarry = 0;
         int seed = randomSeed != 0 ? randomSeed : gameObject._runtime is { } rt ? AnimationSystem.For(rt).NextSeed() : 1;
-        _random = new Random(seed);
+        _random.Reseed(seed);   // in place: a pooled effect plays again and again
+        int room = Math.Min(Math.Max(0, main.maxParticles), ExpectedAlive());
+        if (_particles.Length < room) Array.Resize(ref _particles, room);
+    }
+
+    /// <summary>About as many particles as the emission keeps alive at once, with room to spare: made when the system
+    /// plays, not in the frames that fill it (a torch burning while water pours).</summary>
+    int ExpectedAlive()
+    {
+        float rate = emission.enabled ? emission.rateOverTime.max : 0f;
+        int bursts = 0;
+        if (emission.enabled)
+            foreach (var b in emission.bursts) bursts += b.count * Math.Max(1, b.cycles);
+        return (int)MathF.Ceiling(rate * main.startLifetime.max * 1.25f) + bursts + 8;
     }
 
     void StopSelf(ParticleSystemStopBehavior behavior)

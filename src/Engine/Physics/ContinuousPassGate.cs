@@ -3,10 +3,11 @@ using nkast.Aether.Physics2D;
 namespace Pinhaven.Engine.Physics;
 
 /// <summary>
-/// The library's continuous (time-of-impact) pass scans every contact of the world at every step, and it is
-/// switched by one process-wide setting. A world turns it on only for steps where some body is continuous.
-/// Worlds on other threads (tests run several side by side) may step at the same time: steps that want the same
-/// setting run together, one that wants the other waits until they are done.
+/// The library's own continuous (time-of-impact) pass is switched by one process-wide setting. The engine's worlds
+/// keep it off and run <see cref="ContinuousPass"/> after the step instead (only the test that holds the two side by
+/// side turns it on); bare library worlds of the benchmarks want it on. Worlds on other threads (tests run several
+/// side by side) may step at the same time: steps that want the same setting run together, one that wants the other
+/// waits until they are done.
 /// </summary>
 internal static class ContinuousPassGate
 {

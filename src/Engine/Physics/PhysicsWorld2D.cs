@@ -27,10 +27,15 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
     readonly List<Collider2D> _colliderScratch = new();
     readonly PhysicsShapeWalk _shapeWalk = new();
     readonly IslandSleep _sleep = new();
+    readonly ContinuousPass _continuous;
     readonly QueryReportFixtureDelegate _wakeFixture;
     int _nextColliderId = 1;
     int _continuousBodies;   // counted before every step: without one the continuous pass is skipped
     Vector2 _gravity;
+
+    /// <summary>Lets the library run its own continuous pass instead of <see cref="ContinuousPass"/>, which must give the
+    /// same poses: for the test that holds the two side by side.</summary>
+    internal bool libraryContinuousPass;
 
     /// <summary>When false, ray casts and overlap queries leave triggers out.</summary>
     public bool queriesHitTriggers = true;
@@ -55,6 +60,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         // Triggers are tested by a pass of our own before every step (see TriggerOverlaps): the library never pairs them.
         world.ContactManager.ContactFilter = static (a, b) => !a.IsSensor && !b.IsSensor;
         _triggers = new TriggerOverlaps(world, contacts);
+        _continuous = new ContinuousPass(world);
         world.ContactManager.PreSolve = FrozenBodyContacts.PreSolve;
         queries = new PhysicsQueries(this);
         _wakeFixture = static f =>
@@ -91,9 +97,12 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
         PrepareBodies(dt);
         contacts.BeginStep();
         _triggers.Update();
-        ContinuousPassGate.Enter(_continuousBodies > 0);
+        // The library's own continuous pass stays off (see ContinuousPass); ours follows its step when a body needs it.
+        bool libraryPass = libraryContinuousPass && _continuousBodies > 0;
+        ContinuousPassGate.Enter(libraryPass);
         try { world.Step(dt); }
         finally { ContinuousPassGate.Exit(); }
+        if (_continuousBodies > 0 && !libraryPass) _continuous.Run(dt);
         FinishBodies();
         _sleep.AfterStep(_bodies, dt);
         contacts.Deliver();
@@ -441,6 +450,7 @@ public sealed class PhysicsWorld2D : IFixedStepSystem, ILayerListener
             f.Restitution = bounciness;
             ApplyLayer(f, layer);
             c._fixtures.Add(f);
+            _continuous.Prepare(f.Shape);   // the fixture keeps a copy of the shape
         }
         _shapeScratch.Clear();
         if (c.isTrigger && c._fixtures.Count > 0) _triggers.Add(c);

@@ -284,8 +284,8 @@ public sealed class Rigidbody2D : Behaviour, Content.IAuthoredCheck
         body.Enabled = _simulated;
     }
 
-    /// <summary>Discrete bodies skip the library's time-of-impact pass altogether (it also allocates on every use);
-    /// continuous ones are swept against everything, moving bodies included.</summary>
+    /// <summary>Discrete bodies skip the time-of-impact pass altogether; continuous ones are swept against everything,
+    /// moving bodies included.</summary>
     void ApplyCollisionDetection(Body body)
     {
         bool continuous = _collisionDetection == CollisionDetectionMode2D.Continuous;

@@ -64,7 +64,7 @@ public class GameManager : PBase, ILevelController
 
     [NonSerialized] public bool b_ShowBanner = true;
     [NonSerialized] public int destroyTreatureCount;
-    [NonSerialized] public List<int> List_PlugSequence = new();
+    [NonSerialized] public List<int> List_PlugSequence = new(8);   // room for a play's pulls: no growth in the frame of one
 
     [NonSerialized] Coroutine? _hint;
     [NonSerialized] bool _stageChanging;
@@ -186,8 +186,7 @@ public class GameManager : PBase, ILevelController
             _checkWhenStageBegins = true;
             return;
         }
-        foreach (var target in GetLevelObjControllers<ILevelTarget>())
-            if (!target.IsUnlock) return;
+        if (!AllTargetsUnlocked()) return;
         var hero = PlayerController.Instance;
         if (!EngineObject.IsAlive(hero)) return;
         // A dead hero cannot solve the stage: his loss is on its way.
@@ -264,6 +263,18 @@ public class GameManager : PBase, ILevelController
     public T? GetLevelObjController<T>() where T : class => CurrentLevelRoot?.GetComponentInChildren<T>();
 
     /// <summary>Every component of type T on the current stage root and its active descendants.</summary>
+    /// <summary>Every target of the stage is unlocked (asked whenever something in the level changes, so on a lent list).</summary>
+    bool AllTargetsUnlocked()
+    {
+        var targets = ScratchLists<ILevelTarget>.Rent();
+        CurrentLevelRoot?.GetComponentsInChildren(false, targets);
+        bool all = true;
+        foreach (var target in targets)
+            if (!target.IsUnlock) { all = false; break; }
+        ScratchLists<ILevelTarget>.Return(targets);
+        return all;
+    }
+
     public T[] GetLevelObjControllers<T>() where T : class => CurrentLevelRoot?.GetComponentsInChildren<T>() ?? [];
 
     /// <summary>A child of the current stage root by name, or by a path "a/b" through nested children.</summary>

@@ -4,7 +4,7 @@ using Pinhaven.Engine.Physics;
 
 namespace Pinhaven.Mechanics;
 
-/// <summary>Short particle effects shown where something hits, removed once their emission pass is over.</summary>
+/// <summary>Short particle effects shown where something hits, switched off once their emission pass is over.</summary>
 public static class HitEffect
 {
     public const string Baodian = "Particles/baodian";
@@ -14,11 +14,7 @@ public static class HitEffect
     public static GameObject? Show(string resourcePath, Vector2 position)
     {
         var template = Resources.Load<GameObject>(resourcePath);
-        if (template == null) return null;
-        var effect = EngineObject.Instantiate(template, new Vector3(position, template.transform.position.Z));
-        var particles = effect.GetComponentInChildren<ParticleSystem>();
-        EngineObject.Destroy(effect, particles != null ? particles.main.duration : 0f);
-        return effect;
+        return template == null ? null : EffectPool.Show(template, new Vector3(position, 0));
     }
 
     /// <summary>Where a collision's effect goes: its first contact point, or the other body's position when it reports none.

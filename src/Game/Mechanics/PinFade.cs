@@ -20,12 +20,14 @@ public static class PinFade
 
     public static void Apply(Behaviour pin, float alpha)
     {
-        var renderers = pin.GetComponentsInChildren<SpriteRenderer>();
-        for (int i = 0; i < renderers.Length; i++)
+        var renderers = ScratchLists<SpriteRenderer>.Rent();   // every frame of the slide
+        pin.gameObject.GetComponentsInChildren(false, renderers);
+        for (int i = 0; i < renderers.Count; i++)
         {
             var c = renderers[i].color;
             renderers[i].color = new Color(c.r, c.g, c.b, alpha);
         }
+        ScratchLists<SpriteRenderer>.Return(renderers);
     }
 
     public static void ShowLeaving(Transform pin)

@@ -1,9 +1,14 @@
+using Pinhaven.Engine.Physics;
+using Pinhaven.Game.Testing;
+
 namespace Pinhaven.Game.Tests.Level;
 
 /// <summary>
-/// Once the heaviest fluid level has come to rest, a frame allocates nothing: no garbage builds up while the player
-/// looks at a still level, however many particles lie in it (the interface and physics work is done in place).
+/// Frames allocate nothing, at rest or while things move: no garbage builds up while the player looks at a still level,
+/// however many particles lie in it, nor while water pours or a boulder rolls (the interface and physics work is done
+/// in place). Runs alone, as <see cref="IdleAllocationTests"/> does.
 /// </summary>
+[Collection(nameof(IdleAllocationTests))]
 public sealed class SteadyFrameAllocationTests
 {
     [Fact]
@@ -15,5 +20,22 @@ public sealed class SteadyFrameAllocationTests
         for (int i = 0; i < 120; i++) play.host.Step();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"120 frames at rest allocated {bytes} bytes");
+    }
+
+    const int MovingFrames = 150;
+
+    /// <summary>The frames from a pull on, in a replay of the level in the same runtime (as the replay button plays
+    /// it): what a session builds once is built by then, and what is left would be garbage on every play.</summary>
+    [Theory]
+    [InlineData("C2_Temple", "Pin Water", false)]   // water pouring onto a fire, steam going up
+    [InlineData("Level4", "Pin Boulder", true)]     // a continuous boulder rolling down the ramp
+    [InlineData("Level3", "Pin Rock", true)]        // a continuous rock falling into its gap
+    public void A_frame_while_things_move_allocates_nothing(string scene, string pin, bool continuous)
+    {
+        using var play = new LevelPlayer(scene);
+        long bytes = play.MovingBytes(pin, MovingFrames,
+            continuous ? b => b.collisionDetectionMode == CollisionDetectionMode2D.Continuous : null, out float fastest);
+        Assert.True(fastest > 3, $"{scene}: nothing moved after '{pin}' (fastest {fastest:0.0} units/s)");
+        Assert.True(bytes == 0, $"{scene}: {MovingFrames} frames after '{pin}' allocated {bytes} bytes");
     }
 }

@@ -45,14 +45,10 @@ public sealed class FluidTemplates : IRuntimeService
         return EngineObject.Instantiate(template, new Vector3(p.X, p.Y, template.transform.position.Z), 0f, at.parent);
     }
 
-    /// <summary>A copy of an effect template at a world point, removed once its main emission is over.</summary>
+    /// <summary>An effect template played at a world point until its main emission is over.</summary>
     public static GameObject? ShowEffect(string path, Vector3 at)
     {
         var template = Get(path);
-        if (template == null) return null;
-        var effect = EngineObject.Instantiate(template, new Vector3(at.X, at.Y, template.transform.position.Z));
-        var particles = effect.GetComponentInChildren<ParticleSystem>();
-        EngineObject.Destroy(effect, particles != null ? particles.main.duration : 0f);
-        return effect;
+        return template == null ? null : EffectPool.Show(template, at);
     }
 }
