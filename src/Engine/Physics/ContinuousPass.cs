@@ -8,8 +8,10 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
-// The sweep loop below follows World.SolveTOI of Aether.Physics2D 2.2.0 (Ms-PL), itself after Box2D (zlib), line for
-// line, so that it gives the same poses.
+// The sweep loop below follows World.SolveTOI of Aether.Physics2D 2.2.0, line for line, so that it gives the same
+// poses. Aether.Physics2D: Copyright (c) Kastellanos Nikolaos; after the Farseer Physics Engine, Copyright (c) Ian Qvist;
+// after Box2D, Copyright (c) Erin Catto. This file is therefore licensed under the Microsoft Public License (Ms-PL),
+// whose full text is in THIRD-PARTY-NOTICES.md at the repository's root.
 
 namespace Pinhaven.Engine.Physics;
 
