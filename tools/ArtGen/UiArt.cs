@@ -23,6 +23,15 @@ static class UiArt
         o.Sprite("UI/Sprites/ShareIcon", 128, 128, (c, w, h) => { Badge(c, w, h, Hex("#3A9BFF")); c.Save(); c.Translate(8, 8); ShareGlyph(c, 112, 112); c.Restore(); });
 
         o.Sprite("UI/Sprites/StageDotOn", 48, 48, (c, w, h) => { using var p = Circle(24, 24, 17); Shape(c, p, Hex("#FFC93C"), 5, light: 0.5f); });
+        // the soft shadow a figure stands on where there is no floor (the skin screen's preview)
+        o.Sprite("UI/Sprites/FloorShadow", 256, 64, (c, w, h) =>
+        {
+            c.Save();
+            c.Scale(1, h / (float)w);
+            using (var f = Radial(new SKPoint(w / 2f, w / 2f), w / 2f, [new SKColor(0x10, 0x08, 0x20, 0x90), new SKColor(0x10, 0x08, 0x20, 0x50), new SKColor(0x10, 0x08, 0x20, 0)], [0, 0.55f, 1]))
+                c.DrawCircle(w / 2f, w / 2f, w / 2f, f);
+            c.Restore();
+        });
         o.Sprite("UI/Sprites/StageDotOff", 48, 48, (c, w, h) => { using var p = Circle(24, 24, 14); Shape(c, p, Hex("#A7AEBB"), 5, gloss: false); });
         o.Sprite("UI/Sprites/ProgressFrame", 320, 60, (c, w, h) =>
         {
