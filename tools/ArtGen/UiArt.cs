@@ -23,6 +23,15 @@ static class UiArt
         o.Sprite("UI/Sprites/ShareIcon", 128, 128, (c, w, h) => { Badge(c, w, h, Hex("#3A9BFF")); c.Save(); c.Translate(8, 8); ShareGlyph(c, 112, 112); c.Restore(); });
 
         o.Sprite("UI/Sprites/StageDotOn", 48, 48, (c, w, h) => { using var p = Circle(24, 24, 17); Shape(c, p, Hex("#FFC93C"), 5, light: 0.5f); });
+        // the soft shadow a figure stands on where there is no floor (the skin screen's preview)
+        o.Sprite("UI/Sprites/FloorShadow", 256, 64, (c, w, h) =>
+        {
+            c.Save();
+            c.Scale(1, h / (float)w);
+            using (var f = Radial(new SKPoint(w / 2f, w / 2f), w / 2f, [new SKColor(0x10, 0x08, 0x20, 0x90), new SKColor(0x10, 0x08, 0x20, 0x50), new SKColor(0x10, 0x08, 0x20, 0)], [0, 0.55f, 1]))
+                c.DrawCircle(w / 2f, w / 2f, w / 2f, f);
+            c.Restore();
+        });
         o.Sprite("UI/Sprites/StageDotOff", 48, 48, (c, w, h) => { using var p = Circle(24, 24, 14); Shape(c, p, Hex("#A7AEBB"), 5, gloss: false); });
         o.Sprite("UI/Sprites/ProgressFrame", 320, 60, (c, w, h) =>
         {
@@ -42,7 +51,7 @@ static class UiArt
     /// <summary>Chapter cards drawn from the backgrounds, and one round icon per hero skin.</summary>
     public static void WriteCardsAndSkins(Output o, SkeletonBuilder hero)
     {
-        foreach (var (card, bg, title, color) in new[] { ("ChapterCastle", "Castle", "Castle", "#6A5ACD"), ("ChapterJungle", "Jungle", "Jungle", "#2E8B57"), ("ChapterLab", "Lab", "Lab", "#3A86FF"), ("ChapterShip", "Ship", "Ship", "#C0392B"), ("ChapterIce", "Ice", "Frozen Mine", "#2F8FD0"), ("ChapterClock", "Clock", "Clockwork Tower", "#B8702E") })
+        foreach (var (card, bg) in new[] { ("ChapterCastle", "Castle"), ("ChapterJungle", "Jungle"), ("ChapterLab", "Lab"), ("ChapterShip", "Ship"), ("ChapterIce", "Ice"), ("ChapterClock", "Clock") })
         {
             var source = o.written.First(w => w.path == "Sprites/Backgrounds/" + bg).bitmap;
             o.Sprite("UI/Sprites/Chapters/" + card, 420, 300, (c, w, h) =>
@@ -55,16 +64,7 @@ static class UiArt
                 using (var shade = Linear(new SKPoint(0, h * 0.55f), new SKPoint(0, h), new SKColor(0, 0, 0, 0), new SKColor(0x10, 0x08, 0x20, 0xA0))) c.DrawRect(0, 0, w, h, shade);
                 hero.Draw(c, "default", "victory", 0.2f, w * 0.5f, h - 40, 0.9f);
                 c.Restore();
-                using var band = RoundRect(40, h - 70, w - 80, 48, 24);
-                Shape(c, band, Hex(color), 5);
-                using (var font = new SKFont(SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold), 30))
-                using (var txt = Fill(SKColors.White)) using (var edge = Stroke(Ink, 6))
-                {
-                    using var path = font.GetTextPath(title, new SKPoint(0, 0));
-                    var bnd = path.Bounds;
-                    path.Offset(w / 2f - bnd.MidX, h - 46 - bnd.MidY);
-                    c.DrawPath(path, edge); c.DrawPath(path, txt);
-                }
+                // no name on the picture: the card's ribbon names the chapter, in the player's language
                 using (var o2 = Stroke(Ink, 7)) c.DrawPath(frame, o2);
             });
         }

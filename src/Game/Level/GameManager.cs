@@ -280,13 +280,26 @@ public class GameManager : PBase, ILevelController
     /// <summary>A child of the current stage root by name, or by a path "a/b" through nested children.</summary>
     public Transform? GetLevelObjTransform(string name) => CurrentLevelRoot?.transform.Find(name);
 
-    public void ShowBannerAds() { }
+    /// <summary>Gives back a hold taken by <see cref="HideBannerAds"/>; when no one holds the banner any more the level
+    /// asks for it again at once. The consent pages and the first level's guide may hold it at the same time, and
+    /// the banner returns only when both have let go.</summary>
+    public void ShowBannerAds()
+    {
+        if (_bannerHolds == 0) return;
+        if (--_bannerHolds > 0) return;
+        b_ShowBanner = true;
+        OnBannerShow();
+    }
 
+    /// <summary>Hides the banner and keeps it hidden until <see cref="ShowBannerAds"/> is called once for this call.</summary>
     public void HideBannerAds()
     {
+        _bannerHolds++;
         b_ShowBanner = false;
         QxUtils.HideAds();
     }
+
+    [NonSerialized] int _bannerHolds;
 
     public override void OnBannerShow()
     {

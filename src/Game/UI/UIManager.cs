@@ -266,6 +266,8 @@ public sealed class UIManager : Behaviour
         }
         if (music is { isPlaying: false, clip: not null }) music.Play();
         CloseAllWindow();
+        // The hub shows no banner: one left from the level would lie over the main menu's Levels and Skins.
+        if (sceneName == GameSceneName) QxUtils.HideAds();
         if (sceneName == GameSceneName && OnGameSceneLoaded is { } then)
         {
             OnGameSceneLoaded = null;

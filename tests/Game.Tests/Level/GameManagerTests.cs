@@ -230,7 +230,7 @@ public sealed class GameManagerTests
     }
 
     [Fact]
-    public void The_banner_is_asked_for_again_every_two_seconds_until_it_may_not_be_shown()
+    public void The_banner_is_asked_for_again_every_two_seconds_until_it_is_held_and_back_when_every_hold_is_given_back()
     {
         using var s = new LevelStage();
         s.Begin(2);
@@ -241,6 +241,17 @@ public sealed class GameManagerTests
         s.level.HideBannerAds();
         Assert.False(s.native.IsBannerVisible);
         s.host.Step(4 * Second + 1);
+        Assert.False(s.native.IsBannerVisible);
+
+        // two holders (the consent pages and the first level's guide): the banner is back only when both let go
+        s.level.HideBannerAds();
+        s.level.ShowBannerAds();
+        s.host.Step(4 * Second + 1);
+        Assert.False(s.native.IsBannerVisible);
+        s.level.ShowBannerAds();
+        Assert.True(s.native.IsBannerVisible);
+        s.level.ShowBannerAds();    // one give-back too many takes nothing from a later hold
+        s.level.HideBannerAds();
         Assert.False(s.native.IsBannerVisible);
     }
 

@@ -158,4 +158,30 @@ public class ConsentScreenTests
         var gdpr = HudWorld.Manager.GetOpenWindow<UIGDPR>(EUIName.GDPR);
         Assert.Equal(page, gdpr == null ? -1 : ShownPage(gdpr));
     }
+
+    /// <summary>Over a level the pages take its banner while they are up and give it back when they close, whatever the
+    /// answer (a refusal makes adverts unpersonalised, not absent); they then end on the hub's main menu as from any level,
+    /// through the loading screen, not stacked over the level still running, and the hub shows no banner.</summary>
+    [Theory]
+    [InlineData(UIGDPR.PageInfo, "Accept", new[] { nameof(EUIName.MainMenu) })]
+    [InlineData(UIGDPR.PageRefusal, "Confirm", new[] { nameof(EUIName.GDPRTips), nameof(EUIName.MainMenu) })]     // keeps the refusal
+    public void Over_a_level_the_pages_give_its_banner_back_then_end_on_the_hub_without_it(int page, string button, string[] windows)
+    {
+        using var w = EuPlayer(ads: false);
+        w.world.runtime.scenes.Register(UIManager.GameSceneName, () => Pinhaven.Engine.Content.TemplateInstances.NewScene(UIManager.GameSceneName));
+        w.Start(3);
+        var level = Pinhaven.Level.GameManager.Instance!;
+        var banner = Pinhaven.Platform.BannerStrip.For(Runtime.Current);
+        Assert.True(banner.visible);
+        var gdpr = Open(page);
+        w.Step();
+        Assert.False(banner.visible);
+        w.Tap(Button(gdpr, page, button));
+        Assert.True(gdpr.IsClosed);
+        Assert.True(w.StepUntil(() => Pinhaven.Engine.SceneManager.GetActiveScene().name == UIManager.GameSceneName, 60 * 5));
+        w.Step(HudWorld.DotsFadeFrames);
+        Assert.Equal(windows, UIWorld.OpenNames());
+        Assert.False(banner.visible);
+        Assert.True(level.b_ShowBanner);
+    }
 }

@@ -290,10 +290,13 @@ public class GameOverWindowTests
 
         screen = End(w, 3, win: false);
         Assert.True(screen.Btn_Main!.gameObject.activeInHierarchy);
+        var banner = BannerStrip.For(Runtime.Current);
+        Assert.True(banner.visible);
         w.Tap(screen.Btn_Main);
         w.Step(HudWorld.DotsFadeFrames);
         Assert.Equal(UIManager.GameSceneName, Pinhaven.Engine.SceneManager.GetActiveScene().name);
         Assert.NotNull(HudWorld.Manager.GetOpenWindow<UIMainMenu>(EUIName.MainMenu));
+        Assert.False(banner.visible);       // the level's, left over the main menu's buttons
     }
 
     [Fact]

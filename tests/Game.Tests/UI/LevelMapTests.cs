@@ -48,6 +48,34 @@ public class LevelMapTests
         Assert.False(map.IsClosed);
     }
 
+    /// <summary>Each card's row (its markers and every level's button) lies inside the card, the buttons side by side
+    /// without overlapping, whatever the progress.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(-1)]      // every level won
+    public void Every_chapters_row_of_points_fits_inside_its_card(int reached)
+    {
+        using var w = new HudWorld(levelIndex: reached);
+        if (reached < 0) GameData.SetLevelIndex(LevelSetting.Levels.Count);
+        var map = Open(w);
+        w.Step();
+        foreach (var card in map.Chapters)
+        {
+            var box = card.GetComponent<RectTransform>()!.worldRect;
+            var row = card.RootPoint!;
+            for (int k = 0; k < row.childCount; k++)
+            {
+                if (row.GetChild(k) is not RectTransform child || !child.gameObject.activeInHierarchy) continue;
+                var r = child.worldRect;
+                Assert.True(r.xMin >= box.xMin && r.xMax <= box.xMax, $"chapter {card.Index}: {child.name} spans {r.xMin}..{r.xMax}, the card {box.xMin}..{box.xMax}");
+            }
+            var buttons = card.Points.Select(p => p.Im_Button!.rectTransform.worldRect).OrderBy(r => r.xMin).ToList();
+            for (int i = 1; i < buttons.Count; i++)
+                Assert.True(buttons[i].xMin >= buttons[i - 1].xMax - 0.01f, $"chapter {card.Index}: buttons {i - 1} and {i} overlap");
+        }
+    }
+
     static List<string> FloatingTexts() =>
         HudWorld.Manager.List_Window.OfType<UIFloatingTips>().SelectMany(t => t.GetComponentsInChildren<Text>()).Select(t => t.text).Where(t => t.Length > 0).ToList();
 

@@ -121,7 +121,8 @@ public sealed class UIGDPR : UIWindowBase
         QxUtils.OpenURL(string.IsNullOrWhiteSpace(text) ? GameSetting.PrivacyPolicyUrl : text, false);
     }
 
-    /// <summary>Stores the choices and goes back to the main menu (with the reminder under it after a refusal).</summary>
+    /// <summary>Stores the choices, gives a level behind the pages its banner back, and goes back to the main menu (with
+    /// the reminder under it after a refusal).</summary>
     public void CloseTrue()
     {
         base.Close();
@@ -133,11 +134,23 @@ public sealed class UIGDPR : UIWindowBase
         if (!before && _bAllowAnalytics) TrackGDPR();
         GameData.SetGDPR_Verify(true);
         GameData.InitGDPRState();
-        GameManager.Instance?.ShowBannerAds();
+        var level = GameManager.Instance;
+        level?.ShowBannerAds();
         LetGameTimeRun();
         var manager = UIManager.Instance;
         if (manager == null) return;
         manager.CloseAllWindow();
+        // The pages end on the hub's main menu. Over a level the hub is reached as from any level, through the
+        // loading screen: a main menu stacked on a level still running would leave its pins and hero live under it.
+        if (level != null)
+        {
+            manager.ReturnMainMenu(static () =>
+            {
+                UIManager.Instance?.GDPRTipsCheckShow();
+                UIManager.Instance?.OpenWindow<UIWindowBase>(EUIName.MainMenu);
+            });
+            return;
+        }
         manager.GDPRTipsCheckShow();
         manager.OpenWindow<UIWindowBase>(EUIName.MainMenu);
     }

@@ -101,7 +101,7 @@ public sealed class PinGuide : Behaviour
 
     void HoldBanner()
     {
-        if (GameManager.Instance is not { b_ShowBanner: true } level) return;
+        if (GameManager.Instance is not { } level) return;
         level.HideBannerAds();
         _bannerHeldFor = level;
     }
@@ -111,8 +111,7 @@ public sealed class PinGuide : Behaviour
         var level = _bannerHeldFor;
         _bannerHeldFor = null;
         if (level == null || level.IsDestroyed) return;
-        level.b_ShowBanner = true;
-        level.OnBannerShow();
+        level.ShowBannerAds();
     }
 
     protected override void LateUpdate()

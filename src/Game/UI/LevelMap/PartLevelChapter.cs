@@ -32,7 +32,7 @@ public sealed class PartLevelChapter : Behaviour
         int count = LevelSetting.Levels.Count;
         int now = Math.Clamp(GameData.GetLevelIndex(), 0, Math.Max(0, count - 1));
         if (config.Levels.Length == 0) return;
-                var last = config.Levels[^1];
+        var last = config.Levels[^1];
 
         // The opening replays once the level that plays it is reached.
         var openingLevel = config.OpeningLevel;
@@ -63,7 +63,31 @@ public sealed class PartLevelChapter : Behaviour
                 Points.Add(point);
             }
         Im_Ending?.transform.SetAsLastSibling();
+        FitRow();
         StartCoroutine(ReSort());
+    }
+
+    /// <summary>Ten levels and the markers are wider than the card: the row is laid out at its natural width and
+    /// scaled down to the width the card gives it, so that the buttons keep their shape and never overlap.</summary>
+    public void FitRow()
+    {
+        if (RootPoint == null) return;
+        var layout = RootPoint.GetComponent<HorizontalLayoutGroup>();
+        float spacing = layout?.spacing ?? 0;
+        float natural = layout != null ? layout.padding.horizontal : 0;
+        int shown = 0;
+        for (int k = 0; k < RootPoint.childCount; k++)
+            if (RootPoint.GetChild(k) is RectTransform child && child.gameObject.activeSelf)
+            {
+                natural += child.rect.width;
+                shown++;
+            }
+        if (shown > 1) natural += spacing * (shown - 1);
+        float room = RootPoint.rect.width;
+        if (natural <= room) return;
+        float scale = room / natural;
+        RootPoint.SetSizeWithCurrentAnchors(0, natural);
+        RootPoint.localScale = new Vector3(scale, scale, 1);
     }
 
     /// <summary>Once laid out, the points keep their places and are drawn in reverse, the first level's on top.</summary>
