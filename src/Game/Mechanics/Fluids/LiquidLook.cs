@@ -33,6 +33,14 @@ public sealed class LiquidLook
     public float restSpeed;
     public float restWiden = 1f;
     public float restFlatten = 1f;
+    /// <summary>Blobs between <see cref="bridgeMin"/> and <see cref="bridgeReach"/> world units apart (0 for never) are
+    /// drawn joined by a bridge of this half-width (a share of the radius) and weight, each blob to at most
+    /// <see cref="maxBridges"/> others: pieces scattered along a floor read as one mass.</summary>
+    public float bridgeReach;
+    public float bridgeMin;
+    public int maxBridges = 3;
+    public float bridgeWidth = 0.7f;
+    public float bridgeWeight = 0.8f;
     /// <summary>Shade at rest, its gain per unit of speed, and how much of the way it eases each frame.</summary>
     public float shadeAtRest;
     public float shadePerSpeed;
@@ -114,15 +122,16 @@ public sealed class LiquidLook
         {
             blobRadius = 0.3f, stretchPerSpeed = 0f, maxStretch = 1f,
             restSpeed = 0.5f, restWiden = 1.35f, restFlatten = 0.92f,
+            bridgeReach = 0.95f, bridgeMin = 0.3f,
             shadeAtRest = 0.5f, shadeScatter = 0.8f, sortingOrder = 5,
             effect = new ThresholdEffect
             {
-                threshold = 0.5f, softness = 0.05f,
-                colorLow = new Color(0.42f, 0.39f, 0.37f, 1f), colorHigh = new Color(0.66f, 0.63f, 0.59f, 1f),
-                rimColor = new Color(0.24f, 0.21f, 0.2f, 1f), rimWidth = 0.08f, rimTopOnly = 0f,
-                highlightColor = new Color(0.95f, 0.93f, 0.88f, 0.5f),
-                haloColor = new Color(0.14f, 0.12f, 0.12f, 0.9f), haloReach = 0.85f,
-                grain = 0.12f, grainSize = 5f,
+                threshold = 0.5f, softness = 0.04f,
+                colorLow = new Color(0.33f, 0.3f, 0.3f, 1f), colorHigh = new Color(0.55f, 0.51f, 0.48f, 1f),
+                rimColor = new Color(0.2f, 0.17f, 0.18f, 1f), rimWidth = 0.1f, rimTopOnly = 0f,
+                highlightColor = new Color(0.98f, 0.95f, 0.88f, 0.65f),
+                haloColor = new Color(0.17f, 0.12f, 0.16f, 1f), haloReach = 0.72f,
+                grain = 0.22f, grainSize = 6f,
             },
         },
     ];

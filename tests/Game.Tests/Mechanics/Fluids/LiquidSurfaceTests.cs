@@ -119,6 +119,37 @@ public class LiquidSurfaceTests
     }
 
     [Fact]
+    public void Stone_pieces_lying_apart_are_drawn_joined_to_their_near_neighbours_but_not_across_a_wide_gap_and_water_never()
+    {
+        using var s = new FluidStage();
+        // A kicked row with gaps a piece wide, a lone piece far off, and two pieces that already merge.
+        float[] xs = [-2f, -1.4f, -0.8f, 1.5f, 3f, 3.15f];
+        foreach (var x in xs) s.Particle(FluidUnit.StonePath, new Vector2(x, 0.15f));
+        s.Pool("Objectitem/Water", new Vector2(-2, 3), 4, 1, spacing: 0.6f);
+        var stones = LiquidBlobs.Current.Of(LiquidKind.Stone);
+        var bridges = new MassBridges();
+
+        bridges.Update(stones, LiquidLook.Of(LiquidKind.Stone));
+
+        float X(int i) => stones[i].transform.position.X;
+        var joined = Enumerable.Range(0, bridges.Count).Select(i => bridges.Pair(i))
+            .Select(p => (MathF.Min(X(p.a), X(p.b)), MathF.Max(X(p.a), X(p.b)))).OrderBy(p => p.Item1).ToArray();
+        Assert.Equal([(-2f, -1.4f), (-1.4f, -0.8f)], joined);
+
+        bridges.Update(LiquidBlobs.Current.Of(LiquidKind.Water), LiquidLook.Of(LiquidKind.Water));
+        Assert.Equal(0, bridges.Count);
+
+        // Drawn, each bridge is one more quad reaching from one piece to the other.
+        var g = new Recorder();
+        LiquidBlobs.Current.SurfaceOf(LiquidKind.Stone)!.Draw(Context(g));
+        var batch = Assert.Single(g.batches);
+        Assert.Equal((xs.Length + 2) * 4, batch.vertexCount);
+        var bridge = batch.vertices.Skip(xs.Length * 4).Take(4).ToArray();
+        float left = 270 + 50 * -2f, right = 270 + 50 * -1.4f;
+        Assert.True(bridge.Min(v => v.position.X) <= left && bridge.Max(v => v.position.X) >= right, "the bridge does not reach from piece to piece");
+    }
+
+    [Fact]
     public void Without_off_screen_targets_the_blobs_are_drawn_straight_and_headless_nothing_is_drawn()
     {
         using var s = new FluidStage();
