@@ -26,6 +26,11 @@ public sealed class LiquidLook
     public float pourLink = 0.4f;
     public float pourStretchPerSpeed;
     public float maxPourStretch = 1f;
+    /// <summary>Seconds a falling group's stream stays on the place it fell from before its top follows it down
+    /// (0 for never): the particles leave a shelf all at once, drawn they run out of it.</summary>
+    public float pourHold;
+    /// <summary>The longest a held stream is drawn, as a multiple of its group's length along its path.</summary>
+    public float maxHeldStretch = 4f;
     /// <summary>World units a running blob sways across its path per unit of speed (at most half its radius).</summary>
     public float sway;
     /// <summary>Below this speed a blob counts as at rest and is drawn wider and flatter by these factors (0 for never):
@@ -59,7 +64,7 @@ public sealed class LiquidLook
         {
             blobRadius = 0.36f, stretchPerSpeed = 0.05f, maxStretch = 1.5f,
             trailTime = 0.12f, maxTrail = 1.2f, trailWidth = 0.9f, trailWeight = 0.5f, sway = 0.02f,
-            pourStretchPerSpeed = 0.3f, maxPourStretch = 2.2f,
+            pourStretchPerSpeed = 0.3f, maxPourStretch = 2.2f, pourHold = 0.3f,
             restSpeed = 1.2f, restWiden = 1.45f, restFlatten = 0.88f,
             shadeAtRest = 0.1f, shadePerSpeed = 0.18f, sortingOrder = 6,
             effect = new ThresholdEffect
@@ -76,7 +81,7 @@ public sealed class LiquidLook
         {
             blobRadius = 0.3f, stretchPerSpeed = 0.04f, maxStretch = 1.4f,
             trailTime = 0.07f, maxTrail = 0.8f, sway = 0.015f,
-            pourStretchPerSpeed = 0.25f, maxPourStretch = 2f,
+            pourStretchPerSpeed = 0.25f, maxPourStretch = 2f, pourHold = 0.35f, maxHeldStretch = 3f,
             restSpeed = 0.8f, restWiden = 1.3f, restFlatten = 0.9f,
             shadeAtRest = 0.35f, shadePerSpeed = 0.3f, sortingOrder = 6,
             effect = new ThresholdEffect

@@ -119,6 +119,41 @@ public class LiquidSurfaceTests
     }
 
     [Fact]
+    public void A_mass_let_go_runs_out_of_the_place_it_fell_from_for_a_moment_then_its_top_follows_it_down()
+    {
+        using var s = new FluidStage();
+        var mass = s.Pool("Objectitem/Water", new Vector2(-1, 2), 5, 4);
+        foreach (var p in mass) p.Rigidbody!.velocity = new Vector2(0, -7);
+        var blobs = LiquidBlobs.Current.Of(LiquidKind.Water);
+        var look = LiquidLook.Of(LiquidKind.Water);
+        var shape = new PourShape();
+        float shelf = mass.Max(p => p.transform.position.Y);
+        shape.Update(blobs, look);
+
+        void Fall(float by, float runFor)
+        {
+            foreach (var p in mass)
+            {
+                p.transform.position += new Vector3(0, -by, 0);
+                p.GetComponent<LiquidBlob>()!.runTime = runFor;
+            }
+            shape.Update(blobs, look);
+        }
+        float DrawnTop() => mass.Max(p => p.transform.position.Y + shape.Offset(blobs.IndexOf(p.GetComponent<LiquidBlob>()!)).Y);
+        float DrawnBottom() => mass.Min(p => p.transform.position.Y + shape.Offset(blobs.IndexOf(p.GetComponent<LiquidBlob>()!)).Y);
+        float Bottom() => mass.Min(p => p.transform.position.Y);
+
+        // Just let go, the stream still reaches up to the shelf; its front stays where the particles are.
+        Fall(1.5f, look.pourHold * 0.5f);
+        Assert.True(DrawnTop() > shelf - 0.1f, $"drawn top {DrawnTop()}, shelf {shelf}");
+        Assert.Equal(Bottom(), DrawnBottom(), 3);
+        // Long after, the top has left the shelf and the mass is drawn out by its speed alone.
+        Fall(3f, look.pourHold + 1f);
+        Assert.True(DrawnTop() < shelf - 2f, $"drawn top {DrawnTop()} still near the shelf {shelf}");
+        Assert.Equal(Bottom(), DrawnBottom(), 3);
+    }
+
+    [Fact]
     public void Stone_pieces_lying_apart_are_drawn_joined_to_their_near_neighbours_but_not_across_a_wide_gap_and_water_never()
     {
         using var s = new FluidStage();
