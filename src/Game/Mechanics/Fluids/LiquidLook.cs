@@ -24,6 +24,8 @@ public sealed class LiquidLook
     /// over that, at most <see cref="maxPourStretch"/> times; 0 keeps every blob where it is.</summary>
     public float pourSpeed = 2f;
     public float pourLink = 0.4f;
+    /// <summary>Groups of fewer blobs than this are drawn where they are.</summary>
+    public int minPourGroup = 8;
     public float pourStretchPerSpeed;
     public float maxPourStretch = 1f;
     /// <summary>Seconds a falling group's stream stays on the place it fell from before its top follows it down

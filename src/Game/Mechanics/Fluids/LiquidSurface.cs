@@ -86,8 +86,11 @@ public class LiquidSurface : Renderer
         var p = blob.transform.position;
         var velocity = blob.velocity;
         float speed = velocity.Length();
-        float stretch = Math.Min(1f + speed * look.stretchPerSpeed, look.maxStretch);
         var along = speed > 0.001f ? velocity / speed : Vector2.UnitX;
+        // A drop thrown up by a splash stays a drop: no stretch and no trail back down to the pool it left, or a
+        // landing throws up spikes (fully so from 30 degrees above level).
+        float falls = Math.Clamp(1f - along.Y * 2f, 0f, 1f);
+        float stretch = Math.Min(1f + speed * look.stretchPerSpeed * falls, look.maxStretch);
         var across = new Vector2(-along.Y, along.X);
         float scatter = Scatter(blob);
 
@@ -109,7 +112,7 @@ public class LiquidSurface : Renderer
         var colour = new Color(1f, blob.shade, 0f, 1f);
 
         var bounds = Quad(context, quads++, centre, ax, ay, colour);
-        float trail = Math.Min(speed * look.trailTime, look.maxTrail);
+        float trail = Math.Min(speed * look.trailTime, look.maxTrail) * falls;
         if (trail > look.blobRadius * 0.5f)
         {
             // The trail starts inside the blob and reaches back along the path it came by, thinning as it goes.

@@ -84,7 +84,8 @@ public sealed class PourShape
         for (int a = 0; a < running; a++)
         {
             int root = Root(a);
-            if (_members[root] < 2) continue;
+            // A few drops breaking off a landing stream stay drops: drawn out, they would stand up as thin spikes.
+            if (_members[root] < look.minPourGroup) continue;
             var velocity = _sumVelocity[root] / _members[root];
             float speed = velocity.Length();
             float k = 1f + Math.Min((speed - look.pourSpeed) * look.pourStretchPerSpeed, look.maxPourStretch - 1f);
@@ -96,8 +97,11 @@ public sealed class PourShape
                 float top = _from[root] + speed * MathF.Max(0f, _held[root] - look.pourHold);
                 k = MathF.Max(k, MathF.Min((_lead[root] - top) / span, look.maxHeldStretch));
             }
-            if (k <= 1f) continue;
             var along = velocity / speed;
+            // A splash thrown up off a floor is drops, not a stream: groups running upwards are drawn as they are
+            // (fully from 30 degrees above level), so a landing does not throw up spikes.
+            k = 1f + (k - 1f) * Math.Clamp(1f - along.Y * 2f, 0f, 1f);
+            if (k <= 1f) continue;
             var across = new Vector2(-along.Y, along.X);
             var centre = _sumPosition[root] / _members[root];
             var p = Position(blobs[_running[a]]);

@@ -87,14 +87,17 @@ public class LiquidSurfaceTests
     }
 
     [Fact]
-    public void A_mass_falling_together_is_drawn_longer_and_narrower_from_its_leading_edge_and_a_mass_at_rest_where_it_is()
+    public void A_mass_falling_together_is_drawn_longer_and_narrower_from_its_leading_edge_and_a_mass_at_rest_or_thrown_up_where_it_is()
     {
         using var s = new FluidStage();
         var falling = s.Pool("Objectitem/Water", new Vector2(-3, 2), 5, 4);
         var other = s.Pool("Objectitem/Water", new Vector2(2, 2), 3, 3);
         var still = s.Pool("Objectitem/Water", new Vector2(-3, -3), 4, 2);
         var lone = s.Particle("Objectitem/Water", new Vector2(0, -3));
+        // A splash thrown up off the floor.
+        var rising = s.Pool("Objectitem/Water", new Vector2(3, -3), 3, 3);
         foreach (var p in falling) p.Rigidbody!.velocity = new Vector2(0, -7);
+        foreach (var p in rising) p.Rigidbody!.velocity = new Vector2(0.5f, 6);
         foreach (var p in other) p.Rigidbody!.velocity = new Vector2(5, 0);
         lone.Rigidbody!.velocity = new Vector2(0, -7);
         var blobs = LiquidBlobs.Current.Of(LiquidKind.Water);
@@ -115,7 +118,7 @@ public class LiquidSurfaceTests
         var (ow1, oh1, _) = Extent(other, Drawn);
         Assert.True(ow1 > ow0 * 1.2f && oh1 < oh0, $"sideways mass {ow0}x{oh0} drawn {ow1}x{oh1}");
         Assert.True(other.Min(p => Drawn(p).X) > 1.5f, "the sideways mass was pulled across to the falling one");
-        Assert.All(still.Append(lone), p => Assert.Equal(Vector2.Zero, shape.Offset(blobs.IndexOf(p.GetComponent<LiquidBlob>()!))));
+        Assert.All(still.Append(lone).Concat(rising), p => Assert.Equal(Vector2.Zero, shape.Offset(blobs.IndexOf(p.GetComponent<LiquidBlob>()!))));
     }
 
     [Fact]
