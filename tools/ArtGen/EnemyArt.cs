@@ -236,7 +236,8 @@ static class EnemyArt
         b.Attach("default", "ear", "ear", "dog_ear", -8, 18, 15);
         b.Attach("default", "tail", "tail", "dog_tail", -14, 8);
         foreach (var s in new[] { "leg_bb", "leg_fb", "leg_bf", "leg_ff" }) b.Attach("default", s, "leg", "dog_leg", 0, -14);
-        Faces(b, "dog_face", 40, 26, Ink, false, 20, 14);
+        // Faces a size up from their first drawing, so the glare reads at game size; the eyes stay where they were.
+        Faces(b, "dog_face", 46, 30, Ink, false, 21, 13.6f);
 
         b.Animation("idle", 1.2f)
             .Scale("body", (0, 1, 1), (0.6f, 1.02f, 0.97f), (1.2f, 1, 1))
@@ -458,7 +459,7 @@ static class EnemyArt
         b.Attach("default", "body", "body", "bat_body", 0, 6);
         b.Attach("default", "wing_back", "wing", "bat_wing", -38, 2, 180);
         b.Attach("default", "wing_front", "wing", "bat_wing", 38, 2);
-        Faces(b, "bat_face", 44, 30, Hex("#E63946"), false, 2, 4);
+        Faces(b, "bat_face", 50, 34, Hex("#E63946"), false, 3, 3.6f);
         b.events.Add("hit");
         Anim Flap(Anim a, float period, float amp)
         {
@@ -533,7 +534,7 @@ static class EnemyArt
         b.Attach("default", "seg2", "seg", "eel_seg", 0, 0);
         b.Attach("default", "tail", "tail", "eel_tail", -12, 0);
         b.Attach("default", "spark", "spark", "eel_spark", 10, 0);
-        Faces(b, "eel_face", 40, 30, Ink, true, 28, 2);
+        Faces(b, "eel_face", 46, 34, Ink, true, 29, 1.6f);
         b.events.Add("hit");
         Anim Wave(Anim a, float period, float amp)
         {
