@@ -20,7 +20,9 @@ if (args.Length > 2 && args[0] == "frames")
 {
     int every = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 6;
     int count = args.Length > 4 ? int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : 8;
-    PourFrames.Run(args[1], args[2], settleFrames: 60, every, count, solve: args.Length > 5 && args[5] == "solve", bubbles: args.Length > 5 && args[5] == "bubbles");
+    bool solve = args.Length > 5 && args[5] == "solve";
+    // A solved play waits for the level to settle by itself, so its first pictures show the level before any pin.
+    PourFrames.Run(args[1], args[2], settleFrames: solve ? 0 : 60, every, count, solve, bubbles: args.Length > 5 && args[5] == "bubbles");
     return;
 }
 if (args.Length > 0 && args[0] == "window")

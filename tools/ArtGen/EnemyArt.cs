@@ -16,21 +16,30 @@ static class EnemyArt
     // ---- faces ---------------------------------------------------------------------------------------
 
     /// <summary>Eyes (and a mouth when <paramref name="mouth"/>) for one mood, in a w x h picture.</summary>
-    static void Face(SKCanvas c, int w, int h, string mood, SKColor eyeColor, bool mouth, bool glowing = false)
+    static void Face(SKCanvas c, int w, int h, string mood, SKColor eyeColor, bool mouth, bool glowing = false, bool robberMask = false)
     {
-        float y = h * 0.38f, r = h * 0.2f;
+        float y = h * 0.4f, r = h * 0.2f;
         float[] xs = [w * 0.32f, w * 0.7f];
         using var ink = Stroke(Ink, 4);
+        // Closed or crossed eyes on the robber's black band are drawn light, or they would vanish into it.
+        using var eyeInk = Stroke(robberMask ? Hex("#F1F1F1") : Ink, 4);
+        bool hostile = mood is "normal" or "angry";
+        if (robberMask)
+        {
+            // The robber's black band across the eyes, under them, so the eyes show on it.
+            using var band = RoundRect(w * 0.03f, y - r * 1.25f, w * 0.94f, r * 2.5f, r * 1.1f);
+            using (var p = Fill(Ink)) c.DrawPath(band, p);
+        }
         foreach (var x in xs)
         {
             switch (mood)
             {
                 case "dead":
-                    c.DrawLine(x - r * 0.8f, y - r * 0.8f, x + r * 0.8f, y + r * 0.8f, ink);
-                    c.DrawLine(x + r * 0.8f, y - r * 0.8f, x - r * 0.8f, y + r * 0.8f, ink);
+                    c.DrawLine(x - r * 0.8f, y - r * 0.8f, x + r * 0.8f, y + r * 0.8f, eyeInk);
+                    c.DrawLine(x + r * 0.8f, y - r * 0.8f, x - r * 0.8f, y + r * 0.8f, eyeInk);
                     break;
                 case "happy":
-                    using (var path = new SKPath()) { path.MoveTo(x - r, y + 3); path.QuadTo(x, y - r * 1.4f, x + r, y + 3); c.DrawPath(path, ink); }
+                    using (var path = new SKPath()) { path.MoveTo(x - r, y + 3); path.QuadTo(x, y - r * 1.4f, x + r, y + 3); c.DrawPath(path, eyeInk); }
                     break;
                 default:
                     // Mean eyes: the upper lid cut off at a slant towards the nose, a small pupil looking ahead; an
@@ -38,19 +47,18 @@ static class EnemyArt
                     bool angry = mood == "angry";
                     bool noseOnLeft = x >= w / 2f;
                     using (var white = Oval(x, y, r, r * 1.1f))
+                    using (var lid = new SKPath())
                     {
+                        float drop = angry ? r * 0.75f : r * 0.45f;
+                        float yNose = y - r * 1.2f + drop, yOut = y - r * 1.2f;
+                        float yLeft = noseOnLeft ? yNose : yOut, yRight = noseOnLeft ? yOut : yNose;
+                        lid.MoveTo(x - r * 1.3f, yLeft);
+                        lid.LineTo(x + r * 1.3f, yRight);
+                        lid.LineTo(x + r * 1.3f, y + r * 1.6f);
+                        lid.LineTo(x - r * 1.3f, y + r * 1.6f);
+                        lid.Close();
                         c.Save();
-                        using (var lid = new SKPath())
-                        {
-                            float drop = angry ? r * 0.75f : r * 0.45f;
-                            float yNose = y - r * 1.2f + drop, yOut = y - r * 1.2f;
-                            lid.MoveTo(x - r * 1.3f, noseOnLeft ? yNose : yOut);
-                            lid.LineTo(x + r * 1.3f, noseOnLeft ? yOut : yNose);
-                            lid.LineTo(x + r * 1.3f, y + r * 1.3f);
-                            lid.LineTo(x - r * 1.3f, y + r * 1.3f);
-                            lid.Close();
-                            c.ClipPath(lid, SKClipOperation.Intersect, true);
-                        }
+                        c.ClipPath(lid, SKClipOperation.Intersect, true);
                         var sclera = glowing ? eyeColor : angry ? Hex("#FFE3DC") : SKColors.White;
                         using (var p = Fill(sclera)) c.DrawPath(white, p);
                         if (angry && !glowing)
@@ -61,24 +69,35 @@ static class EnemyArt
                             }
                         if (!glowing)
                         {
-                            using (var p = Fill(angry ? Hex("#D32F2F") : eyeColor)) c.DrawCircle(x + r * 0.2f, y + r * 0.15f, r * (angry ? 0.5f : 0.45f), p);
-                            using (var p = Fill(Ink)) c.DrawCircle(x + r * 0.2f, y + r * 0.15f, r * 0.22f, p);
+                            using (var p = Fill(angry ? Hex("#D32F2F") : eyeColor)) c.DrawCircle(x + r * 0.2f, y + r * 0.15f, r * (angry ? 0.56f : 0.5f), p);
+                            using (var p = Fill(Ink)) c.DrawCircle(x + r * 0.2f, y + r * 0.15f, r * 0.27f, p);
                         }
                         Glint(c, x - r * 0.05f, y - r * 0.1f, r * 0.22f);
+                        // A red rim round the eye reads as hostile even at game size, where the face is a few dozen
+                        // pixels; inside it the dark outline keeps the eye's shape. Both stop at the lid.
+                        using (var rim = Stroke(Hex(angry ? "#FF1F1F" : "#E53935"), angry ? 5f : 4f)) c.DrawPath(white, rim);
+                        using (var o = Stroke(Ink, 2)) c.DrawPath(white, o);
                         c.Restore();
-                        using (var o = Stroke(Ink, 3)) c.DrawPath(white, o);
+                        // The heavy upper lid along the cut: a glare, not a round stare.
+                        c.Save();
+                        using (var reach = Oval(x, y, r + 3f, r * 1.1f + 3f)) c.ClipPath(reach, SKClipOperation.Intersect, true);
+                        using (var l = Stroke(Ink, angry ? 5f : 4.5f)) c.DrawLine(x - r * 1.3f, yLeft, x + r * 1.3f, yRight, l);
+                        c.Restore();
                     }
                     break;
             }
         }
-        if (mood is "angry" or "normal")
+        if (hostile)
         {
-            // Brows that meet low over the nose: a scowl at rest, a deep V when chasing.
+            // Heavy brows that meet low over the nose: a scowl at rest, a deep V when chasing; thick enough to read
+            // at game size, and never cut off by the picture's top.
             bool angry = mood == "angry";
-            using var brow = Stroke(Ink, angry ? 7 : 5);
-            float lift = angry ? r * 1.9f : r * 1.55f, low = angry ? r * 0.55f : r * 0.95f;
-            c.DrawLine(xs[0] - r * 1.1f, y - lift, xs[0] + r * 1.05f, y - low, brow);
-            c.DrawLine(xs[1] - r * 1.05f, y - low, xs[1] + r * 1.1f, y - lift, brow);
+            float width = angry ? 8 : 6.5f;
+            using var brow = Stroke(Ink, width);
+            brow.StrokeCap = SKStrokeCap.Round;
+            float top = MathF.Max(y - (angry ? r * 1.9f : r * 1.55f), width * 0.5f + 1), low = angry ? r * 0.55f : r * 0.95f;
+            c.DrawLine(xs[0] - r * 1.1f, top, xs[0] + r * 1.05f, y - low, brow);
+            c.DrawLine(xs[1] - r * 1.05f, y - low, xs[1] + r * 1.1f, top, brow);
         }
         if (!mouth) return;
         float my = h * 0.78f, mx = w * 0.52f;
@@ -128,11 +147,11 @@ static class EnemyArt
         }
     }
 
-    static void Faces(SkeletonBuilder b, string prefix, int w, int h, SKColor eye, bool mouth, float x, float y, bool glowing = false)
+    static void Faces(SkeletonBuilder b, string prefix, int w, int h, SKColor eye, bool mouth, float x, float y, bool glowing = false, bool robberMask = false)
     {
         foreach (var mood in Moods)
         {
-            b.Part($"{prefix}_{mood}", w, h, (c, ww, hh) => Face(c, ww, hh, mood, eye, mouth, glowing));
+            b.Part($"{prefix}_{mood}", w, h, (c, ww, hh) => Face(c, ww, hh, mood, eye, mouth, glowing, robberMask));
             b.Attach("default", "face", "face_" + mood, $"{prefix}_{mood}", x, y);
         }
     }
@@ -217,7 +236,8 @@ static class EnemyArt
         b.Attach("default", "ear", "ear", "dog_ear", -8, 18, 15);
         b.Attach("default", "tail", "tail", "dog_tail", -14, 8);
         foreach (var s in new[] { "leg_bb", "leg_fb", "leg_bf", "leg_ff" }) b.Attach("default", s, "leg", "dog_leg", 0, -14);
-        Faces(b, "dog_face", 40, 26, Ink, false, 20, 14);
+        // Faces a size up from their first drawing, so the glare reads at game size; the eyes stay where they were.
+        Faces(b, "dog_face", 46, 30, Ink, false, 21, 13.6f);
 
         b.Animation("idle", 1.2f)
             .Scale("body", (0, 1, 1), (0.6f, 1.02f, 0.97f), (1.2f, 1, 1))
@@ -261,8 +281,9 @@ static class EnemyArt
 
     // ---- bipeds: thief, zombie -----------------------------------------------------------------------
 
+    /// <summary><paramref name="hatLift"/> raises the hat (or hair) above the brows, so it never hides the eyes.</summary>
     sealed record BipedLook(string name, SKColor skin, SKColor shirt, SKColor trousers, SKColor shoes, Action<SKCanvas, int, int> hat,
-        Action<SKCanvas, int, int>? torsoDetail, SKColor eye, float armLift);
+        Action<SKCanvas, int, int>? torsoDetail, SKColor eye, float armLift, float hatLift = 0, bool robberMask = false);
 
     static SkeletonBuilder Biped(BipedLook k)
     {
@@ -312,12 +333,13 @@ static class EnemyArt
         });
         b.Attach("default", "torso", "torso", p + "_torso", 0, 26);
         b.Attach("default", "head", "head", p + "_head", 2, 38);
-        b.Attach("default", "hat", "hat", p + "_hat", 0, 62);
+        b.Attach("default", "hat", "hat", p + "_hat", 0, 62 + k.hatLift);
         b.Attach("default", "arm_back", "arm", p + "_arm", 0, -18);
         b.Attach("default", "arm_front", "arm", p + "_arm", 0, -18);
         b.Attach("default", "leg_back", "leg", p + "_leg", 2, -22);
         b.Attach("default", "leg_front", "leg", p + "_leg", 2, -22);
-        Faces(b, p + "_face", 60, 44, k.eye, true, 14, 30, glowing: k.name == "Zombie");
+        // A face large enough to read at game size: eyes over half the head's width, the mouth under them.
+        Faces(b, p + "_face", 64, 56, k.eye, true, 14, 30, glowing: k.name == "Zombie", robberMask: k.robberMask);
         b.events.Add("hit");
 
         float lift = k.armLift;
@@ -367,7 +389,7 @@ static class EnemyArt
     static SkeletonBuilder Thief() => Biped(new BipedLook("Thief", Hex("#F5C9A0"), Hex("#4A4E69"), Hex("#22223B"), Hex("#1B1B2A"),
         (c, w, h) =>
         {
-            // a knitted beanie and the robber's eye mask band
+            // a knitted beanie (the robber's mask is in his face, round the eyes)
             using var cap = new SKPath();
             cap.MoveTo(10, 50); cap.QuadTo(8, 6, 52, 6); cap.QuadTo(96, 6, 94, 50); cap.Close();
             Shape(c, cap, Hex("#3A3F58"), 6);
@@ -375,14 +397,12 @@ static class EnemyArt
             Shape(c, rim, Hex("#2B2F44"), 5, false, false);
             using var pom = Circle(52, 8, 8);
             Shape(c, pom, Hex("#E63946"), 4, false);
-            using var band = RoundRect(6, 56, 92, 12, 6);
-            Shape(c, band, Ink, 0, false, false);
         },
         (c, w, h) =>
         {
             using var stripe = Fill(Hex("#F1F1F1"));
             for (int y = 10; y < h; y += 14) c.DrawRect(0, y, w, 6, stripe);
-        }, Hex("#3A2418"), 10));
+        }, Hex("#3A2418"), 10, hatLift: 16, robberMask: true));
 
     static SkeletonBuilder Zombie() => Biped(new BipedLook("Zombie", Hex("#9BC67A"), Hex("#7D6B91"), Hex("#4F5D75"), Hex("#3A3042"),
         (c, w, h) =>
@@ -401,7 +421,7 @@ static class EnemyArt
             using var stitch = Stroke(Ink, 2.5f);
             c.DrawLine(36, 18, 52, 18, stitch);
             foreach (var x in new[] { 39f, 44f, 49f }) c.DrawLine(x, 14, x, 22, stitch);
-        }, Hex("#FFEE58"), 80));
+        }, Hex("#FFEE58"), 80, hatLift: 6));
 
     // ---- bat -----------------------------------------------------------------------------------------
 
@@ -439,7 +459,7 @@ static class EnemyArt
         b.Attach("default", "body", "body", "bat_body", 0, 6);
         b.Attach("default", "wing_back", "wing", "bat_wing", -38, 2, 180);
         b.Attach("default", "wing_front", "wing", "bat_wing", 38, 2);
-        Faces(b, "bat_face", 44, 30, Hex("#E63946"), false, 2, 4);
+        Faces(b, "bat_face", 50, 34, Hex("#E63946"), false, 3, 3.6f);
         b.events.Add("hit");
         Anim Flap(Anim a, float period, float amp)
         {
@@ -514,7 +534,7 @@ static class EnemyArt
         b.Attach("default", "seg2", "seg", "eel_seg", 0, 0);
         b.Attach("default", "tail", "tail", "eel_tail", -12, 0);
         b.Attach("default", "spark", "spark", "eel_spark", 10, 0);
-        Faces(b, "eel_face", 40, 30, Ink, true, 28, 2);
+        Faces(b, "eel_face", 46, 34, Ink, true, 29, 1.6f);
         b.events.Add("hit");
         Anim Wave(Anim a, float period, float amp)
         {

@@ -41,8 +41,10 @@ static class PropArt
         o.Sprite("Sprites/Treasure/Ruby", 64, 60, (c, w, h) => DrawGem(c, w, h, Hex("#F72585")), pixelsPerUnit: 200);
         o.Sprite("Sprites/Treasure/Emerald", 64, 60, (c, w, h) => DrawGem(c, w, h, Hex("#52D273")), pixelsPerUnit: 200);
         o.Sprite("Sprites/Treasure/GoldBar", 84, 52, DrawGoldBar, pixelsPerUnit: 200);
-        // Drawn under a treasure pile's settled pieces, stretched to them (pivot: the middle of its foot).
-        o.Sprite("Sprites/Treasure/Heap", 256, 128, DrawHeap, pixelsPerUnit: 200, pivotY: 0f);
+        // Drawn under a treasure pile's settled pieces as a row of mounds (pivot: the middle of its foot); the fill is
+        // the same mound a little inside its outline, drawn over the row so only the heap's silhouette is outlined.
+        o.Sprite("Sprites/Treasure/Heap", 256, 128, (c, w, h) => DrawHeap(c, w, h, true), pixelsPerUnit: 200, pivotY: 0f);
+        o.Sprite("Sprites/Treasure/HeapFill", 256, 128, (c, w, h) => DrawHeap(c, w, h, false), pixelsPerUnit: 200, pivotY: 0f);
         o.Sprite("Sprites/Treasure/Chest", 200, 170, (c, w, h) => DrawChest(c, w, h, false), pivotY: 0.05f);
         o.Sprite("Sprites/Treasure/ChestOpen", 200, 200, (c, w, h) => DrawChest(c, w, h, true), pivotY: 0.04f);
         o.Sprite("Sprites/Goal/Trophy", 150, 190, DrawTrophy, pivotY: 0.04f);
@@ -165,15 +167,17 @@ static class PropArt
 
     // A heap of gold: a mound whose sides sag under their own weight, lit from the upper left, its face tiled with coin
     // rims seen edge-on and a few gems, a dark outline all round so the pile reads as one thing on any backdrop.
-    static void DrawHeap(SKCanvas c, int w, int h)
+    static void DrawHeap(SKCanvas c, int w, int h, bool outlined)
     {
-        float foot = h - 4;
+        // The fill lies inside the outline's inner half, so drawn over a neighbour it hides that one's outline
+        // but never its own.
+        float inset = outlined ? 0 : 3.5f, foot = h - 4 - inset, side = 4 + inset, top = 8 + inset;
         using var mound = new SKPath();
-        mound.MoveTo(4, foot);
-        mound.CubicTo(w * 0.12f, foot - h * 0.35f, w * 0.3f, 8, w * 0.5f, 8);
-        mound.CubicTo(w * 0.7f, 8, w * 0.88f, foot - h * 0.35f, w - 4, foot);
+        mound.MoveTo(side, foot);
+        mound.CubicTo(w * 0.12f + inset, foot - h * 0.35f, w * 0.3f, top, w * 0.5f, top);
+        mound.CubicTo(w * 0.7f, top, w * 0.88f - inset, foot - h * 0.35f, w - side, foot);
         mound.Close();
-        SoftShadow(c, mound, 6);
+        if (outlined) SoftShadow(c, mound, 6);
         using (var p = Radial(new SKPoint(w * 0.38f, h * 0.3f), w * 0.7f, [Hex("#FFF1A0"), Hex("#FFC93C"), Hex("#D98A0B"), Hex("#9A5B06")], [0, 0.35f, 0.75f, 1]))
             c.DrawPath(mound, p);
         c.Save();
@@ -203,7 +207,7 @@ static class PropArt
         }
         c.Restore();
         Gloss(c, mound, 0.8f);
-        using (var o = Stroke(Ink, 5)) c.DrawPath(mound, o);
+        if (outlined) using (var o = Stroke(Ink, 5)) c.DrawPath(mound, o);
     }
 
     static void DrawGem(SKCanvas c, int w, int h, SKColor color)

@@ -13,6 +13,10 @@ public class LiquidBlob : Behaviour
     /// <summary>The 0..1 shade the blob brings to the mass (hot or cool lava, still or running water), eased per frame.</summary>
     [NonSerialized] public float shade = -1f;
     [NonSerialized] internal int slot = -1;
+    /// <summary>Where the blob was when it began to run and for how long it has (negative while it is at rest): a
+    /// pour is drawn out of the shelf it left for a moment (see <see cref="PourShape"/>).</summary>
+    [NonSerialized] public Vector2 runFrom;
+    [NonSerialized] public float runTime = -1f;
     [NonSerialized] Rigidbody2D? _body;
 
     public Vector2 velocity => _body != null ? _body.velocity : Vector2.Zero;

@@ -24,8 +24,15 @@ public sealed class LiquidLook
     /// over that, at most <see cref="maxPourStretch"/> times; 0 keeps every blob where it is.</summary>
     public float pourSpeed = 2f;
     public float pourLink = 0.4f;
+    /// <summary>Groups of fewer blobs than this are drawn where they are.</summary>
+    public int minPourGroup = 8;
     public float pourStretchPerSpeed;
     public float maxPourStretch = 1f;
+    /// <summary>Seconds a falling group's stream stays on the place it fell from before its top follows it down
+    /// (0 for never): the particles leave a shelf all at once, drawn they run out of it.</summary>
+    public float pourHold;
+    /// <summary>The longest a held stream is drawn, as a multiple of its group's length along its path.</summary>
+    public float maxHeldStretch = 4f;
     /// <summary>World units a running blob sways across its path per unit of speed (at most half its radius).</summary>
     public float sway;
     /// <summary>Below this speed a blob counts as at rest and is drawn wider and flatter by these factors (0 for never):
@@ -33,6 +40,14 @@ public sealed class LiquidLook
     public float restSpeed;
     public float restWiden = 1f;
     public float restFlatten = 1f;
+    /// <summary>Blobs between <see cref="bridgeMin"/> and <see cref="bridgeReach"/> world units apart (0 for never) are
+    /// drawn joined by a bridge of this half-width (a share of the radius) and weight, each blob to at most
+    /// <see cref="maxBridges"/> others: pieces scattered along a floor read as one mass.</summary>
+    public float bridgeReach;
+    public float bridgeMin;
+    public int maxBridges = 3;
+    public float bridgeWidth = 0.7f;
+    public float bridgeWeight = 0.8f;
     /// <summary>Shade at rest, its gain per unit of speed, and how much of the way it eases each frame.</summary>
     public float shadeAtRest;
     public float shadePerSpeed;
@@ -51,7 +66,7 @@ public sealed class LiquidLook
         {
             blobRadius = 0.36f, stretchPerSpeed = 0.05f, maxStretch = 1.5f,
             trailTime = 0.12f, maxTrail = 1.2f, trailWidth = 0.9f, trailWeight = 0.5f, sway = 0.02f,
-            pourStretchPerSpeed = 0.3f, maxPourStretch = 2.2f,
+            pourStretchPerSpeed = 0.3f, maxPourStretch = 2.2f, pourHold = 0.3f,
             restSpeed = 1.2f, restWiden = 1.45f, restFlatten = 0.88f,
             shadeAtRest = 0.1f, shadePerSpeed = 0.18f, sortingOrder = 6,
             effect = new ThresholdEffect
@@ -68,7 +83,7 @@ public sealed class LiquidLook
         {
             blobRadius = 0.3f, stretchPerSpeed = 0.04f, maxStretch = 1.4f,
             trailTime = 0.07f, maxTrail = 0.8f, sway = 0.015f,
-            pourStretchPerSpeed = 0.25f, maxPourStretch = 2f,
+            pourStretchPerSpeed = 0.25f, maxPourStretch = 2f, pourHold = 0.35f, maxHeldStretch = 3f,
             restSpeed = 0.8f, restWiden = 1.3f, restFlatten = 0.9f,
             shadeAtRest = 0.35f, shadePerSpeed = 0.3f, sortingOrder = 6,
             effect = new ThresholdEffect
@@ -114,15 +129,16 @@ public sealed class LiquidLook
         {
             blobRadius = 0.3f, stretchPerSpeed = 0f, maxStretch = 1f,
             restSpeed = 0.5f, restWiden = 1.35f, restFlatten = 0.92f,
+            bridgeReach = 0.95f, bridgeMin = 0.3f,
             shadeAtRest = 0.5f, shadeScatter = 0.8f, sortingOrder = 5,
             effect = new ThresholdEffect
             {
-                threshold = 0.5f, softness = 0.05f,
-                colorLow = new Color(0.42f, 0.39f, 0.37f, 1f), colorHigh = new Color(0.66f, 0.63f, 0.59f, 1f),
-                rimColor = new Color(0.24f, 0.21f, 0.2f, 1f), rimWidth = 0.08f, rimTopOnly = 0f,
-                highlightColor = new Color(0.95f, 0.93f, 0.88f, 0.5f),
-                haloColor = new Color(0.14f, 0.12f, 0.12f, 0.9f), haloReach = 0.85f,
-                grain = 0.12f, grainSize = 5f,
+                threshold = 0.5f, softness = 0.04f,
+                colorLow = new Color(0.33f, 0.3f, 0.3f, 1f), colorHigh = new Color(0.55f, 0.51f, 0.48f, 1f),
+                rimColor = new Color(0.2f, 0.17f, 0.18f, 1f), rimWidth = 0.1f, rimTopOnly = 0f,
+                highlightColor = new Color(0.98f, 0.95f, 0.88f, 0.65f),
+                haloColor = new Color(0.17f, 0.12f, 0.16f, 1f), haloReach = 0.72f,
+                grain = 0.22f, grainSize = 6f,
             },
         },
     ];

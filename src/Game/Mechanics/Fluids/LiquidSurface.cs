@@ -14,6 +14,7 @@ public class LiquidSurface : Renderer
 
     readonly OffscreenLayer _layer = new(0.5f);
     readonly PourShape _pour = new();
+    readonly MassBridges _bridges = new();
     Vertex[] _vertices = new Vertex[1024];
     int[] _indices = [];
 
@@ -34,12 +35,14 @@ public class LiquidSurface : Renderer
         var blobs = set.Of(kind);
         if (blobs.Count == 0) return;
         var look = LiquidLook.Of(kind);
-        Reserve(blobs.Count * 2);
+        _bridges.Update(blobs, look);
+        Reserve(blobs.Count * 2 + _bridges.Count);
         var window = Rect.MinMax(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         int quads = 0;
         float time = Time.time;
         _pour.Update(blobs, look);
         for (int i = 0; i < blobs.Count; i++) window = Encapsulate(window, Blob(context, look, blobs[i], i, time, ref quads));
+        for (int i = 0; i < _bridges.Count; i++) window = Encapsulate(window, Bridge(context, look, blobs, _bridges.Pair(i), ref quads));
         _window = Rect.MinMax(MathF.Max(window.xMin, 0), MathF.Max(window.yMin, 0), MathF.Min(window.xMax, backend.WindowWidth), MathF.Min(window.yMax, backend.WindowHeight));
         _quads = quads;
         _prepared = true;
@@ -83,8 +86,11 @@ public class LiquidSurface : Renderer
         var p = blob.transform.position;
         var velocity = blob.velocity;
         float speed = velocity.Length();
-        float stretch = Math.Min(1f + speed * look.stretchPerSpeed, look.maxStretch);
         var along = speed > 0.001f ? velocity / speed : Vector2.UnitX;
+        // A drop thrown up by a splash stays a drop: no stretch and no trail back down to the pool it left, or a
+        // landing throws up spikes (fully so from 30 degrees above level).
+        float falls = Math.Clamp(1f - along.Y * 2f, 0f, 1f);
+        float stretch = Math.Min(1f + speed * look.stretchPerSpeed * falls, look.maxStretch);
         var across = new Vector2(-along.Y, along.X);
         float scatter = Scatter(blob);
 
@@ -106,7 +112,7 @@ public class LiquidSurface : Renderer
         var colour = new Color(1f, blob.shade, 0f, 1f);
 
         var bounds = Quad(context, quads++, centre, ax, ay, colour);
-        float trail = Math.Min(speed * look.trailTime, look.maxTrail);
+        float trail = Math.Min(speed * look.trailTime, look.maxTrail) * falls;
         if (trail > look.blobRadius * 0.5f)
         {
             // The trail starts inside the blob and reaches back along the path it came by, thinning as it goes.
@@ -116,6 +122,24 @@ public class LiquidSurface : Renderer
             bounds = Encapsulate(bounds, Quad(context, quads++, back, tx, ty, new Color(1f, blob.shade, 0f, look.trailWeight)));
         }
         return bounds;
+    }
+
+    // A soft disc drawn out from one blob's drawn centre to the other's, as wide as look.bridgeWidth in its middle,
+    // so the field between two pieces passes the threshold and they read as one.
+    Rect Bridge(RenderContext context, LiquidLook look, List<LiquidBlob> blobs, (int a, int b) pair, ref int quads)
+    {
+        var pa = blobs[pair.a].transform.position;
+        var pb = blobs[pair.b].transform.position;
+        var a = new Vector2(pa.X, pa.Y) + _pour.Offset(pair.a);
+        var b = new Vector2(pb.X, pb.Y) + _pour.Offset(pair.b);
+        var half = (b - a) * 0.5f;
+        float length = half.Length();
+        if (length < 1e-4f) return Rect.MinMax(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var along = half / length;
+        var across = new Vector2(-along.Y, along.X);
+        float shade = (Math.Max(blobs[pair.a].shade, 0f) + Math.Max(blobs[pair.b].shade, 0f)) * 0.5f;
+        return Quad(context, quads++, a + half, along * (length + look.blobRadius * 0.5f), across * (look.blobRadius * look.bridgeWidth),
+            new Color(1f, shade, 0f, look.bridgeWeight));
     }
 
     // One soft disc mapped onto the ellipse with world half-axes ax and ay round a world centre.

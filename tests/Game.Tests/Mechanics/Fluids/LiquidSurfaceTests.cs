@@ -87,14 +87,17 @@ public class LiquidSurfaceTests
     }
 
     [Fact]
-    public void A_mass_falling_together_is_drawn_longer_and_narrower_from_its_leading_edge_and_a_mass_at_rest_where_it_is()
+    public void A_mass_falling_together_is_drawn_longer_and_narrower_from_its_leading_edge_and_a_mass_at_rest_or_thrown_up_where_it_is()
     {
         using var s = new FluidStage();
         var falling = s.Pool("Objectitem/Water", new Vector2(-3, 2), 5, 4);
         var other = s.Pool("Objectitem/Water", new Vector2(2, 2), 3, 3);
         var still = s.Pool("Objectitem/Water", new Vector2(-3, -3), 4, 2);
         var lone = s.Particle("Objectitem/Water", new Vector2(0, -3));
+        // A splash thrown up off the floor.
+        var rising = s.Pool("Objectitem/Water", new Vector2(3, -3), 3, 3);
         foreach (var p in falling) p.Rigidbody!.velocity = new Vector2(0, -7);
+        foreach (var p in rising) p.Rigidbody!.velocity = new Vector2(0.5f, 6);
         foreach (var p in other) p.Rigidbody!.velocity = new Vector2(5, 0);
         lone.Rigidbody!.velocity = new Vector2(0, -7);
         var blobs = LiquidBlobs.Current.Of(LiquidKind.Water);
@@ -115,7 +118,73 @@ public class LiquidSurfaceTests
         var (ow1, oh1, _) = Extent(other, Drawn);
         Assert.True(ow1 > ow0 * 1.2f && oh1 < oh0, $"sideways mass {ow0}x{oh0} drawn {ow1}x{oh1}");
         Assert.True(other.Min(p => Drawn(p).X) > 1.5f, "the sideways mass was pulled across to the falling one");
-        Assert.All(still.Append(lone), p => Assert.Equal(Vector2.Zero, shape.Offset(blobs.IndexOf(p.GetComponent<LiquidBlob>()!))));
+        Assert.All(still.Append(lone).Concat(rising), p => Assert.Equal(Vector2.Zero, shape.Offset(blobs.IndexOf(p.GetComponent<LiquidBlob>()!))));
+    }
+
+    [Fact]
+    public void A_mass_let_go_runs_out_of_the_place_it_fell_from_for_a_moment_then_its_top_follows_it_down()
+    {
+        using var s = new FluidStage();
+        var mass = s.Pool("Objectitem/Water", new Vector2(-1, 2), 5, 4);
+        foreach (var p in mass) p.Rigidbody!.velocity = new Vector2(0, -7);
+        var blobs = LiquidBlobs.Current.Of(LiquidKind.Water);
+        var look = LiquidLook.Of(LiquidKind.Water);
+        var shape = new PourShape();
+        float shelf = mass.Max(p => p.transform.position.Y);
+        shape.Update(blobs, look);
+
+        void Fall(float by, float runFor)
+        {
+            foreach (var p in mass)
+            {
+                p.transform.position += new Vector3(0, -by, 0);
+                p.GetComponent<LiquidBlob>()!.runTime = runFor;
+            }
+            shape.Update(blobs, look);
+        }
+        float DrawnTop() => mass.Max(p => p.transform.position.Y + shape.Offset(blobs.IndexOf(p.GetComponent<LiquidBlob>()!)).Y);
+        float DrawnBottom() => mass.Min(p => p.transform.position.Y + shape.Offset(blobs.IndexOf(p.GetComponent<LiquidBlob>()!)).Y);
+        float Bottom() => mass.Min(p => p.transform.position.Y);
+
+        // Just let go, the stream still reaches up to the shelf; its front stays where the particles are.
+        Fall(1.5f, look.pourHold * 0.5f);
+        Assert.True(DrawnTop() > shelf - 0.1f, $"drawn top {DrawnTop()}, shelf {shelf}");
+        Assert.Equal(Bottom(), DrawnBottom(), 3);
+        // Long after, the top has left the shelf and the mass is drawn out by its speed alone.
+        Fall(3f, look.pourHold + 1f);
+        Assert.True(DrawnTop() < shelf - 2f, $"drawn top {DrawnTop()} still near the shelf {shelf}");
+        Assert.Equal(Bottom(), DrawnBottom(), 3);
+    }
+
+    [Fact]
+    public void Stone_pieces_lying_apart_are_drawn_joined_to_their_near_neighbours_but_not_across_a_wide_gap_and_water_never()
+    {
+        using var s = new FluidStage();
+        // A kicked row with gaps a piece wide, a lone piece far off, and two pieces that already merge.
+        float[] xs = [-2f, -1.4f, -0.8f, 1.5f, 3f, 3.15f];
+        foreach (var x in xs) s.Particle(FluidUnit.StonePath, new Vector2(x, 0.15f));
+        s.Pool("Objectitem/Water", new Vector2(-2, 3), 4, 1, spacing: 0.6f);
+        var stones = LiquidBlobs.Current.Of(LiquidKind.Stone);
+        var bridges = new MassBridges();
+
+        bridges.Update(stones, LiquidLook.Of(LiquidKind.Stone));
+
+        float X(int i) => stones[i].transform.position.X;
+        var joined = Enumerable.Range(0, bridges.Count).Select(i => bridges.Pair(i))
+            .Select(p => (MathF.Min(X(p.a), X(p.b)), MathF.Max(X(p.a), X(p.b)))).OrderBy(p => p.Item1).ToArray();
+        Assert.Equal([(-2f, -1.4f), (-1.4f, -0.8f)], joined);
+
+        bridges.Update(LiquidBlobs.Current.Of(LiquidKind.Water), LiquidLook.Of(LiquidKind.Water));
+        Assert.Equal(0, bridges.Count);
+
+        // Drawn, each bridge is one more quad reaching from one piece to the other.
+        var g = new Recorder();
+        LiquidBlobs.Current.SurfaceOf(LiquidKind.Stone)!.Draw(Context(g));
+        var batch = Assert.Single(g.batches);
+        Assert.Equal((xs.Length + 2) * 4, batch.vertexCount);
+        var bridge = batch.vertices.Skip(xs.Length * 4).Take(4).ToArray();
+        float left = 270 + 50 * -2f, right = 270 + 50 * -1.4f;
+        Assert.True(bridge.Min(v => v.position.X) <= left && bridge.Max(v => v.position.X) >= right, "the bridge does not reach from piece to piece");
     }
 
     [Fact]
