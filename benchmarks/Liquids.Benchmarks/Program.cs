@@ -33,6 +33,27 @@ if (args.Length > 0 && args[0] == "window")
     }
     return;
 }
+// "phases [frames] [finish] [still]": the same frames timed by phase (world drawing, liquid passes, compositions, the
+// frame's end, the rest of the frame's work), by the physics steps a frame ran; "finish" makes each phase wait for its
+// pixels; "still" gives the measured frames no time, so the same picture is drawn again and only drawing is timed.
+if (args.Length > 0 && args[0] == "phases")
+{
+    int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600;
+    bool finish = args.Skip(2).Contains("finish"), still = args.Skip(2).Contains("still");
+    foreach (bool pass in new[] { true, false })
+    {
+        var r = WindowedFlood.Run(warmFrames: 120, frames, pass, phases: true, finish: finish, still: still);
+        Report($"liquid pass {(pass ? "on " : "off")}, {frames} frames at 540x960{(finish ? ", each phase finished" : "")}{(still ? ", standing still" : "")}", r.frameMs, r.bytesPerFrame);
+        var names = Enum.GetNames<FramePhases.Phase>().Append("rest (logic, physics)").ToArray();
+        double[] Column(int k, IEnumerable<int> at) => at.Select(i => k < FramePhases.PhaseCount ? r.phaseMs![i][k] : r.frameMs[i] - r.phaseMs![i].Sum()).ToArray();
+        foreach (var group in Enumerable.Range(0, frames).GroupBy(i => r.steps![i]).OrderBy(g => g.Key))
+        {
+            Console.WriteLine($"  frames with {group.Key} physics step(s): {group.Count()}, whole frame {Percentiles(group.Select(i => r.frameMs[i]).ToArray())}");
+            for (int k = 0; k < names.Length; k++) Console.WriteLine($"    {names[k],-22} {Percentiles(Column(k, group))}");
+        }
+    }
+    return;
+}
 // "start [rounds] [setup]": the flood level's first second in a real window, paced as the game paces it, in rounds;
 // "setup" gives the frames that set the level up their measured time, as the game once did.
 if (args.Length > 0 && args[0] == "start")
@@ -59,6 +80,13 @@ if (args.Length > 0 && args[0] == "start")
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(WindowedFlood).Assembly).Run(args);
+
+static string Percentiles(double[] ms)
+{
+    var sorted = ms.Order().ToArray();
+    double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+    return $"p50 {P(0.5),6:0.00}  p90 {P(0.9),6:0.00}  p99 {P(0.99),6:0.00}  max {sorted[^1],6:0.00} ms";
+}
 
 static void Report(string what, double[] ms, long bytesPerFrame)
 {

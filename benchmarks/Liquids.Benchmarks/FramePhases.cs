@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Pinhaven.Engine;
+using Pinhaven.Engine.Rendering;
+
+namespace Pinhaven.Liquids.Benchmarks;
+
+/// <summary>
+/// Stands between the game and the real backend and times what each frame spends in it: the world's drawing calls,
+/// the off-screen liquid passes, the threshold compositions and the frame's end (its post-effect and presentation).
+/// Software GL rasterises on its own threads and catches up only where the frame waits for it, so with
+/// <see cref="finish"/> on every phase waits for its own pixels (glFinish) and carries their cost: the frame gets
+/// slower, but the share of each phase shows.
+/// </summary>
+public sealed class FramePhases(IGraphicsBackend inner) : IGraphicsBackend
+{
+    public enum Phase { World, Targets, Compose, EndFrame }
+    public const int PhaseCount = 4;
+
+    public bool finish;
+    /// <summary>Milliseconds of the current frame in each phase.</summary>
+    public readonly double[] ms = new double[PhaseCount];
+
+    [DllImport("libGL.so.1")] static extern void glFinish();
+
+    public void Reset() => Array.Clear(ms);
+
+    long Start() => Stopwatch.GetTimestamp();
+
+    void Stop(Phase phase, long t0)
+    {
+        if (finish)
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            glFinish();
+        }
+        ms[(int)phase] += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    bool _inTarget;
+
+    public int WindowWidth => inner.WindowWidth;
+    public int WindowHeight => inner.WindowHeight;
+    public TextureHandle? LoadTexture(string path) => inner.LoadTexture(path);
+    public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => inner.CreateTexture(width, height, rgba);
+    public FontAtlas? LoadFont(string path, int pixelSize, IReadOnlyCollection<int> codepoints) => inner.LoadFont(path, pixelSize, codepoints);
+    public void BeginFrame(Color clearColor) => inner.BeginFrame(clearColor);
+
+    public void DrawTriangles(TextureHandle? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha)
+    {
+        long t0 = Start();
+        inner.DrawTriangles(texture, vertices, indices, blend);
+        if (_inTarget) ms[(int)Phase.Targets] += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        else ms[(int)Phase.World] += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    public void PushClip(Rect windowRect) => inner.PushClip(windowRect);
+    public void PopClip() => inner.PopClip();
+    public RenderTarget? CreateRenderTarget(int width, int height) => inner.CreateRenderTarget(width, height);
+    public void ReleaseRenderTarget(RenderTarget target) => inner.ReleaseRenderTarget(target);
+
+    public void BeginTarget(RenderTarget target)
+    {
+        // what the world drew before this pass is the world's
+        long t0 = Start();
+        Stop(Phase.World, t0);
+        t0 = Start();
+        inner.BeginTarget(target);
+        _inTarget = true;
+        ms[(int)Phase.Targets] += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    public void EndTarget()
+    {
+        long t0 = Start();
+        inner.EndTarget();
+        _inTarget = false;
+        Stop(Phase.Targets, t0);
+    }
+
+    public void DrawTarget(RenderTarget target, Rect windowRect, in ThresholdEffect effect)
+    {
+        long t0 = Start();
+        Stop(Phase.World, t0);
+        t0 = Start();
+        inner.DrawTarget(target, windowRect, effect);
+        Stop(Phase.Compose, t0);
+    }
+
+    public void DrawBlurred(TextureHandle texture, Rect uv, Rect windowRect, Color tint, float blurRadius)
+    {
+        long t0 = Start();
+        inner.DrawBlurred(texture, uv, windowRect, tint, blurRadius);
+        ms[(int)Phase.World] += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    public void SetGreyscale(float amount) => inner.SetGreyscale(amount);
+
+    public void EndFrame()
+    {
+        long t0 = Start();
+        if (finish) Stop(Phase.World, t0);
+        t0 = Start();
+        inner.EndFrame();
+        Stop(Phase.EndFrame, t0);
+    }
+
+    public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+}
