@@ -23,7 +23,22 @@ public sealed class FramePhases(IGraphicsBackend inner) : IGraphicsBackend
 
     [DllImport("libGL.so.1")] static extern void glFinish();
 
-    public void Reset() => Array.Clear(ms);
+    /// <summary>Window pixels the current frame's drawing covered outside the off-screen passes (compositions too).</summary>
+    public double pixels;
+
+    public void Reset()
+    {
+        Array.Clear(ms);
+        pixels = 0;
+    }
+
+    void Count(string what, double area)
+    {
+        if (!_inTarget) pixels += area;
+        if (coverage == null) return;
+        var (d, px) = coverage.GetValueOrDefault(what);
+        coverage[what] = (d + 1, px + area);
+    }
 
     long Start() => Stopwatch.GetTimestamp();
 
@@ -46,8 +61,18 @@ public sealed class FramePhases(IGraphicsBackend inner) : IGraphicsBackend
     public FontAtlas? LoadFont(string path, int pixelSize, IReadOnlyCollection<int> codepoints) => inner.LoadFont(path, pixelSize, codepoints);
     public void BeginFrame(Color clearColor) => inner.BeginFrame(clearColor);
 
+    /// <summary>When on, the window pixels each draw covers, by what drew them (texture size), for one frame.</summary>
+    public Dictionary<string, (int draws, double pixels)>? coverage;
+
     public void DrawTriangles(TextureHandle? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, BlendMode blend = BlendMode.Alpha)
     {
+        double area = 0;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var a = vertices[indices[i]].position; var b = vertices[indices[i + 1]].position; var c = vertices[indices[i + 2]].position;
+            area += Math.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
+        }
+        Count(coverage == null ? "" : (_inTarget ? "target " : "") + (texture == null ? "plain" : $"{texture.width}x{texture.height}") + " " + blend, area);
         long t0 = Start();
         inner.DrawTriangles(texture, vertices, indices, blend);
         if (_inTarget) ms[(int)Phase.Targets] += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -82,6 +107,7 @@ public sealed class FramePhases(IGraphicsBackend inner) : IGraphicsBackend
     {
         long t0 = Start();
         Stop(Phase.World, t0);
+        Count("compose", windowRect.width * windowRect.height);
         t0 = Start();
         inner.DrawTarget(target, windowRect, effect);
         Stop(Phase.Compose, t0);
@@ -89,6 +115,7 @@ public sealed class FramePhases(IGraphicsBackend inner) : IGraphicsBackend
 
     public void DrawBlurred(TextureHandle texture, Rect uv, Rect windowRect, Color tint, float blurRadius)
     {
+        Count("blurred", windowRect.width * windowRect.height);
         long t0 = Start();
         inner.DrawBlurred(texture, uv, windowRect, tint, blurRadius);
         ms[(int)Phase.World] += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

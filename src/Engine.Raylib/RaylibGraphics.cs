@@ -353,27 +353,35 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Raylib.EndTextureMode();
         _inFrame = false;
 
-        // Render textures are stored upside down: a negative source height turns them the right way.
-        var src = new Rectangle(0, 0, _targetW, -_targetH);
-        Raylib.BeginTextureMode(_composite);
-        Raylib.ClearBackground(RlColor.Black);
-        Raylib.BeginShaderMode(_grey);
-        float amount = _greyAmount;
-        Raylib.SetShaderValue(_grey, _amountLoc, &amount, ShaderUniformDataType.Float);
-        Raylib.DrawTextureRec(_scene.Texture, src, Vector2.Zero, RlColor.White);
-        Raylib.EndShaderMode();
-        Raylib.EndTextureMode();
-
+        // The frame goes to the window through the grey-screen shader in one pass; the composed copy a screenshot
+        // reads is made only when one is asked for (under software GL every full-window pass is felt).
+        _frameGrey = _greyAmount;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
-        Raylib.DrawTextureRec(_composite.Texture, src, Vector2.Zero, RlColor.White);
+        DrawSceneGrey(_frameGrey);
         Raylib.EndDrawing();
         _hasFrame = true;
     }
 
+    float _frameGrey;
+
+    // Render textures are stored upside down: a negative source height turns them the right way.
+    void DrawSceneGrey(float amount)
+    {
+        Raylib.BeginShaderMode(_grey);
+        Raylib.SetShaderValue(_grey, _amountLoc, &amount, ShaderUniformDataType.Float);
+        Raylib.DrawTextureRec(_scene.Texture, new Rectangle(0, 0, _targetW, -_targetH), Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+    }
+
     public bool SaveScreenshot(string path)
     {
-        if (!_hasFrame) return false;
+        if (!_hasFrame || _inFrame) return false;
+        // The last frame is still whole in the scene target until the next one begins.
+        Raylib.BeginTextureMode(_composite);
+        Raylib.ClearBackground(RlColor.Black);
+        DrawSceneGrey(_frameGrey);
+        Raylib.EndTextureMode();
         var img = Raylib.LoadImageFromTexture(_composite.Texture);
         try
         {
