@@ -6,9 +6,10 @@ using Pinhaven.Engine.Rendering;
 namespace Pinhaven.Liquids.Benchmarks;
 
 /// <summary>
-/// Stands between the game and the real backend and times what each frame spends in it: the world's drawing calls,
-/// the off-screen liquid passes, the threshold compositions and the frame's end (its post-effect and presentation).
-/// Software GL rasterises on its own threads and catches up only where the frame waits for it, so with
+/// Stands between the game and the real backend and times what each frame spends in it: the world's drawing calls
+/// (the first of them shows the last frame, and waits for its pixels), the off-screen liquid passes, the threshold
+/// compositions and the frame's end. Software GL rasterises on its own threads and catches up only where the frame
+/// waits for it (showing a frame, drawing from a target drawn into this frame), so with
 /// <see cref="finish"/> on every phase waits for its own pixels (glFinish) and carries their cost: the frame gets
 /// slower, but the share of each phase shows.
 /// </summary>
