@@ -2,8 +2,8 @@ using BenchmarkDotNet.Running;
 using Pinhaven.Liquids.Benchmarks;
 
 // "alloc": the flood level's frames with the liquid pass on, what they allocate and of which types;
-// "window [frames]": the flood level in a real window, frame-time percentiles with and without the liquid pass
-// (run under xvfb-run on a machine without a display); "frames SCENE DIR [every] [count] [solve|bubbles]": screenshots
+// "window [frames] [on|off]": the flood level in a real window, frame-time percentiles with and without the liquid pass
+// (run under xvfb-run on a machine without a display; "on" or "off" runs only one); "frames SCENE DIR [every] [count] [solve|bubbles]": screenshots
 // of the scene's first pin pulled (or its whole solution played, or soap bubbles let in), every few frames; otherwise BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "alloc")
 {
@@ -28,10 +28,36 @@ if (args.Length > 2 && args[0] == "frames")
 if (args.Length > 0 && args[0] == "window")
 {
     int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600;
-    foreach (bool pass in new[] { true, false })
+    foreach (bool pass in Passes(args))
     {
         var r = WindowedFlood.Run(warmFrames: 120, frames, pass);
-        Report($"liquid pass {(pass ? "on " : "off")}, {frames} frames at 540x960", r.frameMs, r.bytesPerFrame);
+        Report($"liquid pass {(pass ? "on " : "off")}, {frames} frames at 540x960", r.frameMs, r.bytesPerFrame, r.cpuMsPerFrame);
+    }
+    return;
+}
+// "phases [frames] [finish] [still] [on|off]": the same frames timed by phase (world drawing, liquid passes, compositions, the
+// frame's end, the rest of the frame's work), by the physics steps a frame ran; "finish" makes each phase wait for its
+// pixels; "still" gives the measured frames no time, so the same picture is drawn again and only drawing is timed.
+if (args.Length > 0 && args[0] == "phases")
+{
+    int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600;
+    bool finish = args.Skip(2).Contains("finish"), still = args.Skip(2).Contains("still");
+    foreach (bool pass in Passes(args))
+    {
+        var r = WindowedFlood.Run(warmFrames: 120, frames, pass, phases: true, finish: finish, still: still);
+        Report($"liquid pass {(pass ? "on " : "off")}, {frames} frames at 540x960{(finish ? ", each phase finished" : "")}{(still ? ", standing still" : "")}", r.frameMs, r.bytesPerFrame, r.cpuMsPerFrame);
+        var names = Enum.GetNames<FramePhases.Phase>().Append("rest (logic, physics)").ToArray();
+        double[] Column(int k, IEnumerable<int> at) => at.Select(i => k < FramePhases.PhaseCount ? r.phaseMs![i][k] : r.frameMs[i] - r.phaseMs![i].Sum()).ToArray();
+        foreach (var group in Enumerable.Range(0, frames).GroupBy(i => r.steps![i]).OrderBy(g => g.Key))
+        {
+            Console.WriteLine($"  frames with {group.Key} physics step(s): {group.Count()}, whole frame {Percentiles(group.Select(i => r.frameMs[i]).ToArray())}");
+            for (int k = 0; k < names.Length; k++) Console.WriteLine($"    {names[k],-22} {Percentiles(Column(k, group))}");
+        }
+        // Do the slow frames draw more? The window pixels drawn in the slowest tenth of the frames against the rest.
+        var bySpeed = Enumerable.Range(0, frames).OrderBy(i => r.frameMs[i]).ToArray();
+        int tenth = Math.Max(1, frames / 10);
+        Console.WriteLine($"  window pixels drawn a frame: {Percentiles(r.pixels!).Replace(" ms", "")}; "
+            + $"the slowest tenth of the frames {bySpeed[^tenth..].Average(i => r.pixels![i]):0}, the rest {bySpeed[..^tenth].Average(i => r.pixels![i]):0}");
     }
     return;
 }
@@ -72,12 +98,22 @@ if (args.Length > 0 && args[0] == "start")
 }
 BenchmarkSwitcher.FromAssembly(typeof(WindowedFlood).Assembly).Run(args);
 
-static void Report(string what, double[] ms, long bytesPerFrame)
+// Both runs, liquid pass on then off, unless "on" or "off" asks for one.
+static bool[] Passes(string[] args) => args.Contains("on") ? [true] : args.Contains("off") ? [false] : [true, false];
+
+static string Percentiles(double[] ms)
+{
+    var sorted = ms.Order().ToArray();
+    double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+    return $"p50 {P(0.5),6:0.00}  p90 {P(0.9),6:0.00}  p99 {P(0.99),6:0.00}  max {sorted[^1],6:0.00} ms";
+}
+
+static void Report(string what, double[] ms, long bytesPerFrame, double cpuMsPerFrame)
 {
     var sorted = ms.Order().ToArray();
     double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
     Console.WriteLine($"{what}: p50 {P(0.5):0.00} ms, p90 {P(0.9):0.00} ms, p99 {P(0.99):0.00} ms, max {sorted[^1]:0.00} ms "
-        + $"(budget 16.7 ms), {bytesPerFrame} bytes allocated per frame");
+        + $"(budget 16.7 ms), processor {cpuMsPerFrame:0.0} ms a frame over all threads, {bytesPerFrame} bytes allocated per frame");
 }
 
 static string Spread(IEnumerable<double> values)

@@ -16,15 +16,28 @@ public static class WindowedFlood
 {
     public const string Scene = "Fluid_Flood";
 
-    public readonly record struct Result(double[] frameMs, long bytesPerFrame);
+    /// <param name="phaseMs">Per frame, the milliseconds of each <see cref="FramePhases.Phase"/> (when timed by phase).</param>
+    /// <param name="steps">Per frame, the physics steps it ran.</param>
+    /// <param name="pixels">Per frame, the window pixels its drawing covered (when timed by phase).</param>
+    /// <param name="cpuMsPerFrame">The process's processor time per frame over all its threads (software GL's
+    /// rasterising threads too): the work a frame costs, which a busy machine changes much less than the wall time.</param>
+    /// <remarks>With <c>still</c> the measured frames are given no time: the same picture is drawn again and again,
+    /// nothing moves, and only the drawing is timed.</remarks>
+    public readonly record struct Result(double[] frameMs, long bytesPerFrame, double cpuMsPerFrame, double[][]? phaseMs = null, int[]? steps = null, double[]? pixels = null);
 
-    public static Result Run(int warmFrames, int frames, bool liquidPass, AllocationProbe? probe = null)
+    public static Result Run(int warmFrames, int frames, bool liquidPass, AllocationProbe? probe = null, bool phases = false, bool finish = false, bool still = false)
     {
         var options = HostOptions.Parse(["--window", "540x960"], out var error) ?? throw new InvalidOperationException(error);
         options.targetFrameRate = 0;
         using var host = new EngineHost(options, RaylibPlatform.Create);
         host.services.contentRoot = Path.Combine(RepositoryRoot.Find(), "content");
         if (!host.Start()) throw new InvalidOperationException("no window: run under xvfb-run");
+        FramePhases? timer = null;
+        if (phases)
+        {
+            timer = new FramePhases(host.services.graphics!) { finish = finish };
+            host.services.graphics = timer;
+        }
         GameManager.CurrentLevel = LevelSetting.Levels.FirstOrDefault(l => l.SceneName == Scene);
         if (!host.runtime.scenes.LoadScene(Scene)) throw new InvalidOperationException($"scene '{Scene}' did not load");
         const double dt = 1.0 / 60;
@@ -33,20 +46,45 @@ public static class WindowedFlood
             host.Step(dt);
             SetLiquidPass(host.runtime, liquidPass);
         }
+        if (phases)
+        {
+            var blobs = LiquidBlobs.Current;
+            Console.WriteLine("blobs by kind: " + string.Join(", ", Enumerable.Range(0, LiquidBlobs.KindCount).Select(k => $"{(LiquidKind)k} {blobs.Of((LiquidKind)k).Count}")));
+            timer!.coverage = new();
+            host.Step(still ? 0 : dt);
+            Console.WriteLine("what one frame draws (draws, window pixels):");
+            foreach (var (what, (draws, covered)) in timer.coverage.OrderByDescending(kv => kv.Value.pixels)) Console.WriteLine($"  {what,-28} {draws,5} {covered,10:0}");
+            timer.coverage = null;
+        }
         var ms = new double[frames];
+        var phaseMs = timer != null ? Enumerable.Range(0, frames).Select(_ => new double[FramePhases.PhaseCount]).ToArray() : null;
+        var steps = new int[frames];
+        var pixels = new double[frames];
         if (probe != null) probe.on = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
+            timer?.Reset();
+            int stepsBefore = host.runtime.time.fixedStepCount;
             long t0 = Stopwatch.GetTimestamp();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(dt);
+            host.Step(still ? 0 : dt);
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            steps[i] = host.runtime.time.fixedStepCount - stepsBefore;
+            if (phaseMs != null)
+            {
+                timer!.ms.CopyTo(phaseMs[i], 0);
+                pixels[i] = timer.pixels;
+            }
             probe?.frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        process.Refresh();
+        double cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         if (probe != null) probe.on = false;
-        return new Result(ms, bytes / frames);
+        return new Result(ms, bytes / frames, cpuMs, phaseMs, steps, timer != null ? pixels : null);
     }
 
     /// <summary>One opening of the level: every frame of its first second of real time, from the frame that loads it

@@ -11,7 +11,10 @@ namespace Pinhaven.Engine.RaylibBackend;
 
 /// <summary>
 /// Draws through rlgl into an off-screen frame, then composes it onto the window through the
-/// grey-screen shader (amount 0 shows colour unchanged). The composed frame stays for screenshots.
+/// grey-screen shader (amount 0 shows colour unchanged). The finished frame stays for screenshots.
+/// A frame is shown when the next one starts drawing into the frame, not when it ends: a GL that rasterises on the
+/// processor (software GL) then fills the frame's pixels while the game runs the next frame's logic and physics,
+/// instead of the two taking turns. The frame's end still hears input and keeps the frame rate.
 /// </summary>
 public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 {
@@ -35,6 +38,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     bool _inTarget;
     bool _inFrame;
     bool _hasFrame;
+    // The frame target is begun (cleared) for this frame; until then it still holds the last frame, not yet shown.
+    bool _sceneOpen;
+    bool _showPending;
+    RlColor _clearColor;
+    double _frameSeconds, _lastFrameEnd;
 
     public RaylibGraphics()
     {
@@ -60,6 +68,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             Raylib.UnloadRenderTexture(_scene);
             Raylib.UnloadRenderTexture(_composite);
         }
+        // A frame made for the old size is not shown.
+        _showPending = false;
         _scene = Raylib.LoadRenderTexture(w, h);
         _composite = Raylib.LoadRenderTexture(w, h);
         _targetW = w;
@@ -155,30 +165,60 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         return new FontAtlas(handle, pixelSize, lineHeight, ascent, glyphs, em);
     }
 
+    /// <summary>The shortest time a frame takes (the frame's end waits out the rest); 0 or less for no limit.</summary>
+    public void SetTargetFrameRate(int framesPerSecond) => _frameSeconds = framesPerSecond > 0 ? 1.0 / framesPerSecond : 0;
+
     public void BeginFrame(EngineColor clearColor)
     {
         EnsureTargets();
         _inFrame = true;
-        Raylib.BeginTextureMode(_scene);
+        _sceneOpen = false;
+        _clearColor = ToRl(clearColor);
         // Mirrored objects (negative scale) reverse the winding; nothing in 2D wants culling.
         Rlgl.DisableBackfaceCulling();
-        Raylib.ClearBackground(ToRl(clearColor));
         _blend = EngineBlend.Alpha;
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
     }
 
+    // The first drawing into the frame: the last frame, finished by now, goes to the window and the frame target is
+    // cleared for this one. Off-screen passes drawn before this (the liquids') are rasterised with the last frame.
+    void OpenScene()
+    {
+        if (_sceneOpen) return;
+        if (_showPending) ShowLastFrame();
+        Raylib.BeginTextureMode(_scene);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.ClearBackground(_clearColor);
+        _sceneOpen = true;
+        if (_clips.Count > 0) ApplyClip(_clips[^1]);
+    }
+
+    // The window's framebuffer is bound whenever the frame target is not begun and no off-screen pass runs.
+    void ShowLastFrame()
+    {
+        _showPending = false;
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        DrawSceneGrey(_frameGrey);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        SetBlend(_blend);
+    }
+
+    static void SetBlend(EngineBlend blend) => Raylib.BeginBlendMode(blend switch
+    {
+        EngineBlend.Additive => Raylib_cs.BlendMode.Additive,
+        EngineBlend.Multiply => Raylib_cs.BlendMode.Multiplied,
+        _ => Raylib_cs.BlendMode.Alpha,
+    });
+
     public void DrawTriangles(TextureHandle? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<int> indices, EngineBlend blend = EngineBlend.Alpha)
     {
         if (!_inFrame || indices.Length < 3) return;
+        if (!_inTarget) OpenScene();
         if (blend != _blend)
         {
             _blend = blend;
-            Raylib.BeginBlendMode(blend switch
-            {
-                EngineBlend.Additive => Raylib_cs.BlendMode.Additive,
-                EngineBlend.Multiply => Raylib_cs.BlendMode.Multiplied,
-                _ => Raylib_cs.BlendMode.Alpha,
-            });
+            SetBlend(blend);
         }
         if (texture is { native: null, sourcePath: { } file }) UploadLate(texture, file);
         uint id = texture?.native is Texture2D t ? t.Id : Rlgl.GetTextureIdDefault();
@@ -239,12 +279,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (_clips.Count == 0) return;
         _clips.RemoveAt(_clips.Count - 1);
         if (_clips.Count > 0) ApplyClip(_clips[^1]);
-        else if (_inFrame && !_inTarget) Raylib.EndScissorMode();
+        else if (_inFrame && !_inTarget && _sceneOpen) Raylib.EndScissorMode();
     }
 
     void ApplyClip(EngineRect r)
     {
-        if (!_inFrame || _inTarget) return;
+        if (!_inFrame || _inTarget || !_sceneOpen) return;
         int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y);
         Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.xMax) - x, (int)MathF.Ceiling(r.yMax) - y);
     }
@@ -271,8 +311,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void BeginTarget(RenderTarget target)
     {
         if (!_inFrame || _inTarget || target.native is not RenderTexture2D rt) return;
-        if (_clips.Count > 0) Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
+        if (_sceneOpen)
+        {
+            if (_clips.Count > 0) Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
+        }
         Raylib.BeginTextureMode(rt);
         // Vertices stay in window pixels: the target covers the window at its own resolution.
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -288,6 +331,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (!_inTarget) return;
         _inTarget = false;
         Raylib.EndTextureMode();
+        if (!_sceneOpen) return;
         Raylib.BeginTextureMode(_scene);
         Rlgl.DisableBackfaceCulling();
         if (_clips.Count > 0) ApplyClip(_clips[^1]);
@@ -296,6 +340,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void DrawTarget(RenderTarget target, EngineRect windowRect, in ThresholdEffect effect)
     {
         if (!_inFrame || _inTarget || target.native is not RenderTexture2D rt) return;
+        OpenScene();
         if (_blend != EngineBlend.Alpha)
         {
             _blend = EngineBlend.Alpha;
@@ -322,6 +367,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         if (!_inFrame || _inTarget) return;
         if (texture is { native: null, sourcePath: { } file }) UploadLate(texture, file);
         if (texture.native is not Texture2D t) return;
+        OpenScene();
         if (_blend != EngineBlend.Alpha)
         {
             _blend = EngineBlend.Alpha;
@@ -360,36 +406,58 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     {
         if (!_inFrame) return;
         if (_inTarget) EndTarget();
+        // A frame that drew nothing still shows its clear colour.
+        OpenScene();
         if (_clips.Count > 0)
         {
             _clips.Clear();
             Raylib.EndScissorMode();
         }
         Raylib.EndBlendMode();
+        _blend = EngineBlend.Alpha;
         Raylib.EndTextureMode();
+        // Clearing the window's framebuffer makes the GL take it up, which sends the finished frame to be rasterised
+        // now rather than when the next frame starts drawing; the frame is shown then (see ShowLastFrame).
+        Raylib.ClearBackground(RlColor.Black);
+        _sceneOpen = false;
         _inFrame = false;
-
-        // Render textures are stored upside down: a negative source height turns them the right way.
-        var src = new Rectangle(0, 0, _targetW, -_targetH);
-        Raylib.BeginTextureMode(_composite);
-        Raylib.ClearBackground(RlColor.Black);
-        Raylib.BeginShaderMode(_grey);
-        float amount = _greyAmount;
-        Raylib.SetShaderValue(_grey, _amountLoc, &amount, ShaderUniformDataType.Float);
-        Raylib.DrawTextureRec(_scene.Texture, src, Vector2.Zero, RlColor.White);
-        Raylib.EndShaderMode();
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        Raylib.DrawTextureRec(_composite.Texture, src, Vector2.Zero, RlColor.White);
-        Raylib.EndDrawing();
+        _frameGrey = _greyAmount;
+        _showPending = true;
         _hasFrame = true;
+        KeepFrameRate();
+        Raylib.PollInputEvents();
+    }
+
+    void KeepFrameRate()
+    {
+        double now = Raylib.GetTime();
+        if (_frameSeconds > 0 && now - _lastFrameEnd < _frameSeconds)
+        {
+            Raylib.WaitTime(_frameSeconds - (now - _lastFrameEnd));
+            now = Raylib.GetTime();
+        }
+        _lastFrameEnd = now;
+    }
+
+    float _frameGrey;
+
+    // Render textures are stored upside down: a negative source height turns them the right way.
+    void DrawSceneGrey(float amount)
+    {
+        Raylib.BeginShaderMode(_grey);
+        Raylib.SetShaderValue(_grey, _amountLoc, &amount, ShaderUniformDataType.Float);
+        Raylib.DrawTextureRec(_scene.Texture, new Rectangle(0, 0, _targetW, -_targetH), Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
     }
 
     public bool SaveScreenshot(string path)
     {
-        if (!_hasFrame) return false;
+        if (!_hasFrame || _inFrame) return false;
+        // The last frame is still whole in the frame target until the next one starts drawing.
+        Raylib.BeginTextureMode(_composite);
+        Raylib.ClearBackground(RlColor.Black);
+        DrawSceneGrey(_frameGrey);
+        Raylib.EndTextureMode();
         var img = Raylib.LoadImageFromTexture(_composite.Texture);
         try
         {

@@ -86,7 +86,8 @@ public sealed class RaylibPlatform : IHostPlatform
     public bool closeRequested => Raylib.WindowShouldClose();
     public double time => Raylib.GetTime();
 
-    public void SetTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond);
+    // The graphics keep the rate: they end the frame (see RaylibGraphics.EndFrame).
+    public void SetTargetFrameRate(int framesPerSecond) => _graphics.SetTargetFrameRate(framesPerSecond);
 
     public bool isFocused => Raylib.IsWindowFocused();
     public bool isMinimized => Raylib.IsWindowMinimized();
