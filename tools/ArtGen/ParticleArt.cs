@@ -55,7 +55,7 @@ static class ParticleArt
         // smoke: soft grey puffs that rise, swell and thin out
         Effect("yanwu", true,
             Layer("Smoke", "Sprites/Particles/Smoke", "Alpha", seed: 41, duration: 0.6f, lifetime: (1.0f, 1.6f), speed: (0.4f, 1.2f), size: (0.6f, 1.0f),
-                color2: ("#E8E4F0D0", "#B8B2C8D0"), burst: 10, rate: 8, shape: Shape("Circle", 0.3f), gravity: -0.05f,
+                color2: ("#E8E4F0D0", "#B8B2C8D0"), burst: 5, rate: 4, shape: Shape("Circle", 0.3f), gravity: -0.05f,
                 fade: [(0, "#FFFFFF00"), (0.15f, "#FFFFFFE0"), (1, "#FFFFFF00")], grow: [(0, 0.5f), (1, 1.8f)]));
         // lightning: bolts flickering in place with a blue glow
         Effect("shandian", true,
