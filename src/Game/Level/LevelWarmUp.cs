@@ -31,6 +31,8 @@ public sealed class LevelWarmUp
     }
 
     public readonly string sceneName;
+    /// <summary>The throw-away data folder the play uses; gone once the play has ended.</summary>
+    public readonly string dataDir = Path.Combine(Path.GetTempPath(), "pinhaven-warmup-" + Guid.NewGuid().ToString("N"));
     /// <summary>Frames played so far.</summary>
     public int framesPlayed => _framesPlayed;
     /// <summary>True once the play has ended: all its frames played, stopped, or failed.</summary>
@@ -59,7 +61,6 @@ public sealed class LevelWarmUp
 
     void Play(string contentRoot, int frames)
     {
-        string dataDir = Path.Combine(Path.GetTempPath(), "pinhaven-warmup-" + Guid.NewGuid().ToString("N"));
         // What the level has to say (a tracker that was never started, say) it says again when it is played.
         Debug.quietOnThisThread = true;
         try

@@ -14,7 +14,6 @@ public sealed class LevelWarmUpTests
     public void Plays_the_level_in_a_world_of_its_own_and_leaves_nothing_behind(string scene, string? problem)
     {
         using var host = new TestHost();
-        var before = Directory.GetDirectories(Path.GetTempPath(), "pinhaven-warmup-*").ToHashSet();
         var warmUp = LevelWarmUp.Start(scene, Content, frames: 20);
         Assert.True(warmUp.Wait(TimeSpan.FromSeconds(60)));
         Assert.True(warmUp.isDone);
@@ -24,7 +23,8 @@ public sealed class LevelWarmUpTests
         Assert.Same(host.runtime, Runtime.Current);
         Assert.Null(GameManager.CurrentLevel);
         Assert.Null(GameManager.Instance);
-        Assert.DoesNotContain(Directory.GetDirectories(Path.GetTempPath(), "pinhaven-warmup-*"), d => !before.Contains(d));
+        // its own folder only: the launch tests running beside this one start warm-ups of their own
+        Assert.False(Directory.Exists(warmUp.dataDir));
     }
 
     [Fact]
