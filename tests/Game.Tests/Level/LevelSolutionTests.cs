@@ -43,7 +43,7 @@ public sealed class LevelSolutionTests
         { "C3_Spark", "Pin Basin" },       // the zombie drops from its basin and runs at the hero
         { "C3_Mines", "Pin Gate" },        // the hero walks onto the mine
         { "C3_Arrows", "Pin Gate" },       // the open gate shows the hero to the arrow trap
-        { "C3_CrusherPit", "Pin Gate" },   // the hero walks into the pit to the zombie
+        { "C3_CrusherPit", "Pin Gate" },   // the zombie sees the hero and runs at him
         { "C3_Slider", "Pin Trap" },       // the boulder over the hero falls on him
         { "C3_SpaceDoor", "Pin Boulder" }, // with the door shut the boulder falls on the hero
         { "C3_SpaceHole", "Pin Hero" },    // the open hole pulls the hero in: he plugs it and dies
