@@ -29,7 +29,7 @@ public sealed class LevelSolutionTests
         { "Level9", "Pin Rock" },      // rock and lava fall into the gap together
         { "Level10", "Pin Gate" },     // the hero walks into the lava before it has turned to stone
         // chapter two: the jungle temple
-        { "C2_GasVent", "Pin Gate" },           // the hero walks into the gas before the vent has drawn it away
+        { "C2_GasVent", "Pin Gate" },           // the gate lets the gas pressed against it onto the hero
         { "C2_MaskPickup", "Pin Gate" },        // the hero walks into the gas without the mask
         { "C2_DogLava", "Pin Dog" },            // the dog drops into the hall alive and runs at the hero
         { "C2_Thief", "Pin Thief" },            // the thief runs at the hero before he has his gold
