@@ -20,7 +20,8 @@ done
 [ ${#levels[@]} -gt 0 ] || { echo "no levels in \"Level Setting\"" >&2; exit 1; }
 
 dotnet build "$root/src/Game" -v q -nologo >/dev/null
-exe_dir="$root/src/Game/bin/Debug/net10.0"
+# where the build put the game (its folder names the machine's runtime, as the game is compiled ahead for it)
+exe_dir="$root/src/Game/$(dotnet msbuild "$root/src/Game" -getProperty:OutDir | tr '\\' /)"
 shots="$(mktemp -d)"
 trap 'rm -rf "$shots"' EXIT
 tiles=()

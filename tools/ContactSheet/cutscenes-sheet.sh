@@ -10,7 +10,8 @@ root="$(cd "$(dirname "$0")/../.." && pwd)"
 out="${1:-$root/docs/cutscenes/contact-sheet.png}"
 mkdir -p "$(dirname "$out")"
 dotnet build "$root/src/Game" -v q -nologo >/dev/null
-exe_dir="$root/src/Game/bin/Debug/net10.0"
+# where the build put the game (its folder names the machine's runtime, as the game is compiled ahead for it)
+exe_dir="$root/src/Game/$(dotnet msbuild "$root/src/Game" -getProperty:OutDir | tr '\\' /)"
 shots="$(mktemp -d)"
 trap 'rm -rf "$shots"' EXIT
 scenes=(Opening Chapter1Opening Chapter1Ending Chapter2Opening Chapter2Ending Chapter3Opening Chapter3Ending
