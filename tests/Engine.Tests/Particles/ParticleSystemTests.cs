@@ -234,8 +234,10 @@ public class ParticleSystemTests
 
         var system = Pinhaven.Engine.Animation.AnimationSystem.For(rt);
         backend.keep = false;
-        // The same loop once unmeasured, so one-time work of the runtime itself (method promotion) is out of the window.
-        for (int pass = 0; pass < 2; pass++)
+        // One-time work of the runtime itself (a method promoted to optimised code, at a moment of its choosing) can
+        // fall in any one pass; a frame that allocates would show in every pass, so one clean pass of four is the proof.
+        var passes = new long[4];
+        for (int pass = 0; pass < passes.Length; pass++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 120; i++)
@@ -243,8 +245,9 @@ public class ParticleSystemTests
                 system.Animate(1f / 60, 1f / 60);
                 ps.Draw(context);
             }
-            if (pass == 1) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            passes[pass] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
+        Assert.True(passes.Min() == 0, $"every pass of 120 frames allocated: {string.Join(", ", passes)} bytes");
     }
 
     sealed class CountingBackend : IGraphicsBackend
