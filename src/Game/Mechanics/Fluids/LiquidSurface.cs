@@ -15,6 +15,8 @@ public class LiquidSurface : Renderer
     readonly OffscreenLayer _layer = new(0.5f);
     readonly PourShape _pour = new();
     readonly MassBridges _bridges = new();
+    // bounds that any quad's bounds replace when encapsulated
+    static readonly Rect NoBounds = Rect.MinMax(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
     Vertex[] _vertices = new Vertex[1024];
     int[] _indices = [];
 
@@ -37,7 +39,7 @@ public class LiquidSurface : Renderer
         var look = LiquidLook.Of(kind);
         _bridges.Update(blobs, look);
         Reserve(blobs.Count * 2 + _bridges.Count);
-        var window = Rect.MinMax(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var window = NoBounds;
         int quads = 0;
         float time = Time.time;
         _pour.Update(blobs, look);
@@ -134,7 +136,7 @@ public class LiquidSurface : Renderer
         var b = new Vector2(pb.X, pb.Y) + _pour.Offset(pair.b);
         var half = (b - a) * 0.5f;
         float length = half.Length();
-        if (length < 1e-4f) return Rect.MinMax(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        if (length < 1e-4f) return NoBounds;
         var along = half / length;
         var across = new Vector2(-along.Y, along.X);
         float shade = (Math.Max(blobs[pair.a].shade, 0f) + Math.Max(blobs[pair.b].shade, 0f)) * 0.5f;
